@@ -1,0 +1,484 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Strokeway.Platform.Diagnostics;
+
+namespace Strokeway.Platform.Core;
+
+/// <summary>
+/// One running game world: clocks, scenes, component lifecycle, routines, the engine-thread context and the
+/// installed subsystems. Frame order of <see cref="Tick"/>: input and messages → fixed steps (components' fixed
+/// updates, then each system's simulation step and contact reports) → frame update → routines and async
+/// continuations → animation (tweens, delayed calls) → late update → deferred destroys and scene loads.
+/// Hosts render after the tick.
+/// </summary>
+public sealed class Engine
+{
+    [ThreadStatic]
+    private static Engine? _current;
+
+    private readonly List<IEngineSystem> _systems = [];
+    private readonly HookList _fixedUpdaters = new(Hook.FixedUpdate);
+    private readonly HookList _updaters = new(Hook.Update);
+    private readonly HookList _lateUpdaters = new(Hook.LateUpdate);
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startSnapshot = [];
+    private readonly List<object> _pendingDestroy = [];
+    private readonly List<IApplicationEventHandler> _appHandlers = [];
+    private double _fixedAccumulator;
+
+    public Engine(Log? log = null, int? randomSeed = null)
+    {
+        Log = log ?? new Log();
+        Time = new Time();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Context = new MainThreadContext(e => Log.Error($"Async continuation failed: {e}"));
+        Messages = new MessageQueue(this);
+        Random = randomSeed is { } seed ? new Random(seed) : new Random();
+    }
+
+    /// <summary>The engine whose frame is running on this thread (set by hosts); game code that is static reaches its engine here.</summary>
+    public static Engine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread.");
+
+    public static bool HasCurrent => _current is not null;
+
+    /// <summary>Makes this engine current on the calling thread and returns the one it replaced.</summary>
+    public Engine? MakeCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return previous;
+    }
+
+    /// <summary>Puts back the engine that <see cref="MakeCurrent"/> replaced.</summary>
+    public static void RestoreCurrent(Engine? previous) => _current = previous;
+
+    public Log Log { get; }
+
+    public Time Time { get; }
+
+    public SceneManager Scenes { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public MainThreadContext Context { get; }
+
+    public MessageQueue Messages { get; }
+
+    /// <summary>The engine's random source; seed it for reproducible runs.</summary>
+    public Random Random { get; set; }
+
+    public Scene ActiveScene => Scenes.ActiveScene;
+
+    /// <summary>Adds a subsystem; systems run in install order within each phase.</summary>
+    public T Install<T>(T system) where T : IEngineSystem
+    {
+        if (_systems.Any(s => s.GetType() == system.GetType()))
+            throw new InvalidOperationException($"{typeof(T).Name} is installed already.");
+        _systems.Add(system);
+        return system;
+    }
+
+    /// <summary>The installed subsystem of a type.</summary>
+    public T Get<T>() where T : class, IEngineSystem =>
+        TryGet<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not installed in this engine.");
+
+    public T? TryGet<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t)
+                return t;
+        return null;
+    }
+
+    /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        var previousContext = SynchronizationContext.Current;
+        var previousEngine = MakeCurrent();
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            Time.BeginFrame(unscaledDelta);
+
+            foreach (var s in _systems)
+                s.OnInput();
+            Messages.Deliver();
+
+            RunPendingStarts();
+            _fixedAccumulator += Math.Min(unscaledDelta, Time.MaximumDeltaTime) * Time.TimeScale;
+            var step = Time.FixedDeltaTime;
+            while (_fixedAccumulator >= step - 1e-7)
+            {
+                _fixedAccumulator -= step;
+                Time.InFixedStep = true;
+                try
+                {
+                    RunPendingStarts();
+                    _fixedUpdaters.Run();
+                    foreach (var s in _systems)
+                        s.OnFixedStep(step);
+                }
+                finally
+                {
+                    Time.InFixedStep = false;
+                }
+            }
+
+            RunPendingStarts();
+            _updaters.Run();
+
+            Routines.Tick();
+            Context.Pump();
+
+            foreach (var s in _systems)
+                s.OnAnimate();
+
+            _lateUpdaters.Run();
+
+            ProcessDestroys();
+            foreach (var s in _systems)
+                s.OnEndOfFrame();
+            Scenes.ApplyPendingLoad();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            RestoreCurrent(previousEngine);
+        }
+    }
+
+    /// <summary>Runs work on the engine thread with this engine current, as a frame would (for set-up and tests).</summary>
+    public void Run(Action action)
+    {
+        var previousContext = SynchronizationContext.Current;
+        var previousEngine = MakeCurrent();
+        SynchronizationContext.SetSynchronizationContext(Context);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+            RestoreCurrent(previousEngine);
+        }
+    }
+
+    /// <summary>Finds an active object by name in the loaded scenes.</summary>
+    public GameObject? FindObject(string name)
+    {
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var obj in scene.AllObjects())
+                if (obj.Name == name && obj.ActiveInHierarchy && !obj.IsDestroyed)
+                    return obj;
+        return null;
+    }
+
+    /// <summary>Every active object with a tag in the loaded scenes.</summary>
+    public List<GameObject> FindObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var obj in scene.AllObjects())
+                if (obj.Tag == tag && obj.ActiveInHierarchy && !obj.IsDestroyed)
+                    list.Add(obj);
+        return list;
+    }
+
+    public GameObject? FindObjectWithTag(string tag) => FindObjectsWithTag(tag).FirstOrDefault();
+
+    /// <summary>Every component of a type on active objects of the loaded scenes, in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.LoadedScenes)
+            foreach (var obj in scene.AllObjects())
+                if (obj.ActiveInHierarchy && !obj.IsDestroyed)
+                    foreach (var c in obj.Components)
+                        if (c is T t && !c.IsDestroyed)
+                            list.Add(t);
+        return list;
+    }
+
+    public T? FindObjectOfType<T>() where T : class => FindObjectsOfType<T>().FirstOrDefault();
+
+    /// <summary>Makes an empty object in the active scene.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) => (parent?.GameObject.Scene ?? ActiveScene).CreateObject(name, parent);
+
+    public void DontDestroyOnLoad(GameObject obj) => Scenes.DontDestroyOnLoad(obj);
+
+    /// <summary>Raises the application's pause notification on every listening component.</summary>
+    public void RaiseApplicationPause(bool paused) => ForEachAppHandler(h => h.OnApplicationPause(paused));
+
+    public void RaiseApplicationFocus(bool focused) => ForEachAppHandler(h => h.OnApplicationFocus(focused));
+
+    public void RaiseApplicationQuit() => ForEachAppHandler(h => h.OnApplicationQuit());
+
+    private void ForEachAppHandler(Action<IApplicationEventHandler> call)
+    {
+        Run(() =>
+        {
+            foreach (var handler in _appHandlers.ToArray())
+                if (handler is Component { IsActiveAndEnabled: true })
+                    Invoke(handler as Component, () => call(handler));
+        });
+    }
+
+    internal void RequestDestroy(object target)
+    {
+        switch (target)
+        {
+            case GameObject { DestroyRequested: false } obj:
+                obj.DestroyRequested = true;
+                _pendingDestroy.Add(obj);
+                break;
+            case Component { DestroyRequested: false } component:
+                component.DestroyRequested = true;
+                _pendingDestroy.Add(component);
+                break;
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        // Destroys requested by OnDestroy hooks are taken in the same pass.
+        for (var i = 0; i < _pendingDestroy.Count; i++)
+        {
+            switch (_pendingDestroy[i])
+            {
+                case GameObject obj:
+                    DestroyNow(obj);
+                    break;
+                case Component component:
+                    DestroyComponentNow(component);
+                    break;
+            }
+        }
+        _pendingDestroy.Clear();
+    }
+
+    internal void DestroyNow(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        foreach (var child in obj.Transform.Children.ToArray())
+            DestroyNow(child.GameObject);
+        foreach (var component in obj.Components.ToArray())
+            DestroyComponentNow(component, removeFromObject: false);
+        obj.IsDestroyed = true;
+        if (obj.Transform.Parent is null)
+            obj.Scene?.RemoveRoot(obj);
+        obj.Transform.DetachFromParentForDestroy();
+    }
+
+    private void DestroyComponentNow(Component component, bool removeFromObject = true)
+    {
+        if (component.IsDestroyed)
+            return;
+        if (component.EnabledCalled)
+        {
+            component.EnabledCalled = false;
+            Invoke(component, component.OnDisable);
+        }
+        if (component.Awoken)
+            Invoke(component, component.OnDestroy);
+        component.IsDestroyed = true;
+        Routines.StopAll(component);
+        Unregister(component);
+        if (removeFromObject)
+            component.GameObject.RemoveComponentNow(component);
+    }
+
+    internal void WakeTree(GameObject root)
+    {
+        if (!root.ActiveInHierarchy)
+            return;
+        foreach (var component in root.Components.ToArray())
+            Wake(component);
+        foreach (var child in root.Transform.Children.ToArray())
+            WakeTree(child.GameObject);
+    }
+
+    internal void Wake(Component component)
+    {
+        if (component.IsDestroyed || !component.GameObject.ActiveInHierarchy)
+            return;
+        if (!component.Awoken)
+        {
+            component.Awoken = true;
+            Register(component);
+            Invoke(component, component.Awake);
+        }
+        RefreshEnabled(component);
+    }
+
+    internal void RefreshEnabled(Component component)
+    {
+        if (component.IsDestroyed || !component.Awoken)
+            return;
+        var shouldBeEnabled = component.IsActiveAndEnabled;
+        if (shouldBeEnabled && !component.EnabledCalled)
+        {
+            component.EnabledCalled = true;
+            Invoke(component, component.OnEnable);
+            if (!component.Started && !_pendingStart.Contains(component))
+                _pendingStart.Add(component);
+        }
+        else if (!shouldBeEnabled && component.EnabledCalled)
+        {
+            component.EnabledCalled = false;
+            Invoke(component, component.OnDisable);
+            Routines.StopAll(component);
+        }
+    }
+
+    internal void OnHierarchyActiveChanged(GameObject obj)
+    {
+        if (obj.ActiveInHierarchy)
+        {
+            WakeTree(obj);
+            return;
+        }
+        foreach (var component in obj.Components.ToArray())
+            RefreshEnabled(component);
+        foreach (var child in obj.Transform.Children.ToArray())
+            OnHierarchyActiveChanged(child.GameObject);
+    }
+
+    private void RunPendingStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startSnapshot.Clear();
+            _startSnapshot.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            var progressed = false;
+            foreach (var component in _startSnapshot)
+            {
+                if (component.IsDestroyed || component.Started)
+                    continue;
+                if (!component.IsActiveAndEnabled)
+                {
+                    _pendingStart.Add(component);
+                    continue;
+                }
+                component.Started = true;
+                progressed = true;
+                Invoke(component, component.Start);
+            }
+            if (!progressed)
+                break;
+        }
+    }
+
+    private void Register(Component component)
+    {
+        var hooks = HookTable.Of(component.GetType());
+        if (hooks.HasFlag(Hook.FixedUpdate))
+            _fixedUpdaters.Add(component);
+        if (hooks.HasFlag(Hook.Update))
+            _updaters.Add(component);
+        if (hooks.HasFlag(Hook.LateUpdate))
+            _lateUpdaters.Add(component);
+        if (component is IApplicationEventHandler handler)
+            _appHandlers.Add(handler);
+    }
+
+    private void Unregister(Component component)
+    {
+        _fixedUpdaters.Remove(component);
+        _updaters.Remove(component);
+        _lateUpdaters.Remove(component);
+        if (component is IApplicationEventHandler handler)
+            _appHandlers.Remove(handler);
+    }
+
+    /// <summary>Calls a hook; a failing component is logged and the frame goes on.</summary>
+    internal void Invoke(Component? component, Action hook)
+    {
+        try
+        {
+            hook();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"{component?.ToString() ?? "engine"}: {e}");
+        }
+    }
+
+    [Flags]
+    private enum Hook
+    {
+        None = 0,
+        FixedUpdate = 1,
+        Update = 2,
+        LateUpdate = 4,
+    }
+
+    /// <summary>Which per-frame hooks a component type overrides, so the frame skips the others.</summary>
+    private static class HookTable
+    {
+        private static readonly ConcurrentDictionary<Type, Hook> Cache = new();
+
+        public static Hook Of(Type type) => Cache.GetOrAdd(type, t =>
+        {
+            var hooks = Hook.None;
+            if (Overrides(t, nameof(Component.FixedUpdate)))
+                hooks |= Hook.FixedUpdate;
+            if (Overrides(t, nameof(Component.Update)))
+                hooks |= Hook.Update;
+            if (Overrides(t, nameof(Component.LateUpdate)))
+                hooks |= Hook.LateUpdate;
+            return hooks;
+        });
+
+        private static bool Overrides(Type type, string name) =>
+            type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+    }
+
+    /// <summary>Components with one hook, in wake order; iteration runs over a snapshot so hooks may add and destroy freely.</summary>
+    private sealed class HookList(Hook hook)
+    {
+        private readonly List<Component> _items = [];
+        private Component[] _snapshot = [];
+
+        public void Add(Component c) => _items.Add(c);
+
+        public void Remove(Component c) => _items.Remove(c);
+
+        public void Run()
+        {
+            var count = _items.Count;
+            if (_snapshot.Length < count)
+                _snapshot = new Component[Math.Max(count, _snapshot.Length * 2)];
+            _items.CopyTo(_snapshot);
+            for (var i = 0; i < count; i++)
+            {
+                var c = _snapshot[i];
+                _snapshot[i] = null!;
+                if (!c.Started || !c.IsActiveAndEnabled)
+                    continue;
+                try
+                {
+                    switch (hook)
+                    {
+                        case Hook.FixedUpdate:
+                            c.FixedUpdate();
+                            break;
+                        case Hook.Update:
+                            c.Update();
+                            break;
+                        default:
+                            c.LateUpdate();
+                            break;
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    c.GameObject.Scene!.Engine.Log.Error($"{c}: {e}");
+                }
+            }
+        }
+    }
+}

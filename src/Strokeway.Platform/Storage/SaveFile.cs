@@ -1,0 +1,200 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Strokeway.Platform.Diagnostics;
+
+namespace Strokeway.Platform.Storage;
+
+/// <summary>
+/// A save game: structured records under string keys, all in one JSON object <c>{ "key": value, ... }</c>.
+/// Every <see cref="Save{T}"/> and <see cref="DeleteKey"/> rewrites the file atomically at once, so the disk
+/// always matches what the game last stored. A damaged file is set aside and logged, never lost.
+/// </summary>
+public sealed class SaveFile
+{
+    private readonly Lock _gate = new();
+    private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
+    private readonly JsonSerializerOptions _options;
+    private readonly Log _log;
+    private readonly bool _mayOverwrite;
+
+    /// <summary>Opens the save file at <paramref name="filePath"/>, loading it now if it exists.</summary>
+    /// <param name="filePath">The save file; its folder is created on the first write.</param>
+    /// <param name="log">Receives error lines for a damaged file or a record that no longer reads.</param>
+    /// <param name="options">
+    /// How records are (de)serialised. Default: public fields included, enums (also as dictionary keys) by member
+    /// name, indented output.
+    /// </param>
+    public SaveFile(string filePath, Log log, JsonSerializerOptions? options = null)
+        : this(filePath, log, options, TimeProvider.System)
+    {
+    }
+
+    internal SaveFile(string filePath, Log log, JsonSerializerOptions? options, TimeProvider clock)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
+        FilePath = Path.GetFullPath(filePath);
+        _log = log;
+        _options = options ?? CreateDefaultOptions();
+
+        var loaded = StoredFile.Read(FilePath, log, clock, Parse);
+        _mayOverwrite = loaded.MayOverwrite;
+        if (loaded.Value is not null)
+        {
+            foreach (var (key, value) in loaded.Value)
+                _values[key] = value;
+        }
+    }
+
+    /// <summary>The full path of the save file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>The options used when none are passed: fields included, enums by name, indented.</summary>
+    public static JsonSerializerOptions CreateDefaultOptions() => new()
+    {
+        IncludeFields = true,
+        WriteIndented = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file now.</summary>
+    /// <exception cref="IOException">
+    /// The write failed (nothing changes, in memory or on disk), or the file was present but unreadable when
+    /// loaded, so overwriting it would lose it.
+    /// </exception>
+    /// <exception cref="NotSupportedException">The type cannot be serialised with the options.</exception>
+    public void Save<T>(string key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var element = JsonSerializer.SerializeToElement(value, _options);
+        lock (_gate)
+        {
+            var updated = new Dictionary<string, JsonElement>(_values, StringComparer.Ordinal) { [key] = element };
+            Write(updated);
+            _values[key] = element;
+        }
+    }
+
+    /// <summary>The record stored under <paramref name="key"/>.</summary>
+    /// <exception cref="KeyNotFoundException">Nothing is stored under <paramref name="key"/>.</exception>
+    /// <exception cref="InvalidDataException">The stored value does not read as <typeparamref name="T"/>.</exception>
+    public T Load<T>(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!TryGetElement(key, out var element))
+            throw new KeyNotFoundException($"Storage: no value saved under key '{key}' in {FilePath}");
+        return Deserialize<T>(key, element);
+    }
+
+    /// <summary>
+    /// The record stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none or it no
+    /// longer reads as <typeparamref name="T"/> (logged as an error; the stored value is kept).
+    /// </summary>
+    public T Load<T>(string key, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!TryGetElement(key, out var element))
+            return defaultValue;
+        try
+        {
+            return Deserialize<T>(key, element);
+        }
+        catch (InvalidDataException e)
+        {
+            _log.Error($"{e.Message}; using the default and keeping the stored value");
+            return defaultValue;
+        }
+    }
+
+    /// <summary>Whether anything is stored under <paramref name="key"/>.</summary>
+    public bool KeyExists(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.ContainsKey(key);
+    }
+
+    /// <summary>Removes <paramref name="key"/> and writes the file now; returns whether it was there.</summary>
+    /// <exception cref="IOException">The write failed (nothing changes) or the file must not be overwritten.</exception>
+    public bool DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_values.ContainsKey(key))
+                return false;
+            var updated = new Dictionary<string, JsonElement>(_values, StringComparer.Ordinal);
+            updated.Remove(key);
+            Write(updated);
+            _values.Remove(key);
+            return true;
+        }
+    }
+
+    private bool TryGetElement(string key, out JsonElement element)
+    {
+        lock (_gate)
+            return _values.TryGetValue(key, out element);
+    }
+
+    private T Deserialize<T>(string key, JsonElement element)
+    {
+        try
+        {
+            return element.Deserialize<T>(_options)!;
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException(
+                $"Storage: value saved under key '{key}' in {FilePath} does not read as {typeof(T).Name} ({e.Message})", e);
+        }
+    }
+
+    private void Write(Dictionary<string, JsonElement> values)
+    {
+        if (!_mayOverwrite)
+            throw new IOException($"Storage: {FilePath} could not be read when it was opened; not overwriting it");
+
+        var writerOptions = new JsonWriterOptions
+        {
+            Indented = _options.WriteIndented,
+            Encoder = _options.Encoder,
+            // The records inside are nested one level deeper than the serializer saw them.
+            MaxDepth = EffectiveMaxDepth + 1,
+        };
+        AtomicFile.Write(FilePath, stream =>
+        {
+            using var writer = new Utf8JsonWriter(stream, writerOptions);
+            writer.WriteStartObject();
+            foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
+            {
+                writer.WritePropertyName(key);
+                value.WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        });
+    }
+
+    // The serializer's own default when MaxDepth is left at 0.
+    private int EffectiveMaxDepth => _options.MaxDepth == 0 ? 64 : _options.MaxDepth;
+
+    private Dictionary<string, JsonElement> Parse(ReadOnlyMemory<byte> contents)
+    {
+        var documentOptions = new JsonDocumentOptions
+        {
+            MaxDepth = EffectiveMaxDepth + 1,
+            AllowTrailingCommas = _options.AllowTrailingCommas,
+            CommentHandling = _options.ReadCommentHandling,
+        };
+        using var document = JsonDocument.Parse(contents, documentOptions);
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException($"expected an object of saved values, found {root.ValueKind}");
+
+        var values = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        foreach (var entry in root.EnumerateObject())
+            values[entry.Name] = entry.Value.Clone();
+        return values;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Globalization;
+using System.Text.Json;
+using Strokeway.Platform.Diagnostics;
+
+namespace Strokeway.Platform.Storage;
+
+/// <summary>
+/// Loading shared by the stores: reads a whole file, hands it to a parser, and when the contents are damaged moves
+/// the file aside under a dated name instead of losing it, so the game can carry on with an empty store.
+/// </summary>
+internal static class StoredFile
+{
+    // Enough for many crashes in one second; past that something is looping and we stop rather than spin.
+    private const int MaxAsideAttempts = 1000;
+
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
+
+    /// <summary>What loading produced.</summary>
+    /// <param name="Value">The parsed contents, or null to start empty.</param>
+    /// <param name="MayOverwrite">
+    /// False when the file is still there but could not be read (locked, no permission): writing over it would
+    /// destroy data we never saw.
+    /// </param>
+    internal readonly record struct ReadResult<T>(T? Value, bool MayOverwrite) where T : class;
+
+    /// <summary>
+    /// Reads <paramref name="fullPath"/> and parses it. <paramref name="parse"/> signals damaged contents by
+    /// throwing <see cref="JsonException"/> or <see cref="InvalidDataException"/>; any such file is set aside with
+    /// one error line. Never throws for a missing, unreadable or damaged file.
+    /// </summary>
+    public static ReadResult<T> Read<T>(string fullPath, Log log, TimeProvider clock, Func<ReadOnlyMemory<byte>, T> parse)
+        where T : class
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(fullPath))
+                return new ReadResult<T>(null, MayOverwrite: true);
+            bytes = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new ReadResult<T>(null, MayOverwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Storage: could not open {fullPath} ({e.Message}); started empty and will not overwrite it");
+            return new ReadResult<T>(null, MayOverwrite: false);
+        }
+
+        try
+        {
+            ReadOnlyMemory<byte> contents = bytes;
+            // Editors on some systems add a byte order mark; the JSON reader rejects it, but the text is fine.
+            if (contents.Span.StartsWith(Utf8Bom))
+                contents = contents[Utf8Bom.Length..];
+            return new ReadResult<T>(parse(contents), MayOverwrite: true);
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            return SetAside<T>(fullPath, e.Message, log, clock);
+        }
+    }
+
+    private static ReadResult<T> SetAside<T>(string fullPath, string reason, Log log, TimeProvider clock) where T : class
+    {
+        try
+        {
+            var aside = MoveAside(fullPath, clock);
+            log.Error($"Storage: could not read {fullPath} ({reason}); kept it as {aside} and started empty");
+            return new ReadResult<T>(null, MayOverwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Storage: could not read {fullPath} ({reason}) nor move it aside ({e.Message}); " +
+                "started empty and will not overwrite it");
+            return new ReadResult<T>(null, MayOverwrite: false);
+        }
+    }
+
+    /// <summary>Renames the file to "&lt;name&gt;.corrupt-&lt;UTC yyyyMMddHHmmss&gt;", adding "-1", "-2"… if taken.</summary>
+    private static string MoveAside(string fullPath, TimeProvider clock)
+    {
+        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var baseName = $"{fullPath}.corrupt-{stamp}";
+        for (var attempt = 0; attempt < MaxAsideAttempts; attempt++)
+        {
+            var candidate = attempt == 0 ? baseName : $"{baseName}-{attempt}";
+            if (Exists(candidate))
+                continue;
+            try
+            {
+                File.Move(fullPath, candidate, overwrite: false);
+                return candidate;
+            }
+            catch (IOException) when (Exists(candidate))
+            {
+                // Someone took the name between the check and the move; try the next one.
+            }
+        }
+        throw new IOException($"no free name of the form {baseName}-N");
+    }
+
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+}
