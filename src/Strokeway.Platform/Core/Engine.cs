@@ -70,6 +70,12 @@ public sealed class Engine
 
     public Scene ActiveScene => Scenes.ActiveScene;
 
+    public Screen Screen { get; } = new();
+
+    public Layers Layers { get; } = new();
+
+    public Tags Tags { get; } = new();
+
     /// <summary>Adds a subsystem; systems run in install order within each phase.</summary>
     public T Install<T>(T system) where T : IEngineSystem
     {
