@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using Strokeway.Platform.Diagnostics;
 
 namespace Strokeway.Platform.Storage;
@@ -54,6 +55,10 @@ internal static class StoredFile
             // Editors on some systems add a byte order mark; the JSON reader rejects it, but the text is fine.
             if (contents.Span.StartsWith(Utf8Bom))
                 contents = contents[Utf8Bom.Length..];
+            // The JSON reader only checks the encoding when a string is decoded, which for saved records would be
+            // long after loading; check it all now so damage is found where it can still be set aside.
+            if (!Utf8.IsValid(contents.Span))
+                throw new InvalidDataException("not valid UTF-8 text");
             return new ReadResult<T>(parse(contents), MayOverwrite: true);
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
