@@ -35,17 +35,17 @@ public static class DataFolder
         ArgumentNullException.ThrowIfNull(applicationData);
 
         if (IsSet(commandLineDir))
-            return Path.GetFullPath(commandLineDir);
+            return FullPath(commandLineDir);
 
         var overridden = getEnv(EnvironmentVariable);
         if (IsSet(overridden))
-            return Path.GetFullPath(overridden);
+            return FullPath(overridden);
 
         if (!followsXdg)
         {
             var appData = applicationData();
             return IsSet(appData)
-                ? Path.GetFullPath(Path.Combine(appData, AppFolderName))
+                ? FullPath(Path.Combine(appData, AppFolderName))
                 : throw new InvalidOperationException(
                     $"Storage: no application-data folder; set {EnvironmentVariable} or pass a data folder");
         }
@@ -53,16 +53,19 @@ public static class DataFolder
         // The XDG rules ignore a relative XDG_DATA_HOME, as it would depend on the working folder.
         var xdgDataHome = getEnv("XDG_DATA_HOME");
         if (IsSet(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
-            return Path.GetFullPath(Path.Combine(xdgDataHome, AppFolderName));
+            return FullPath(Path.Combine(xdgDataHome, AppFolderName));
 
         var home = getEnv("HOME");
         if (!IsSet(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return IsSet(home)
-            ? Path.GetFullPath(Path.Combine(home, ".local", "share", AppFolderName))
+            ? FullPath(Path.Combine(home, ".local", "share", AppFolderName))
             : throw new InvalidOperationException(
                 $"Storage: no home folder; set {EnvironmentVariable} or pass a data folder");
     }
+
+    // Without a trailing separator, so callers can compare and combine the result freely.
+    private static string FullPath(string path) => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
 
     private static bool IsSet([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? value) =>
         !string.IsNullOrWhiteSpace(value);

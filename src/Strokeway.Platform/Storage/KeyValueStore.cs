@@ -59,9 +59,11 @@ public sealed class KeyValueStore
     public void SetFloat(string key, float value) => Set(key, value);
 
     /// <summary>Sets <paramref name="key"/> to a string, replacing whatever it held.</summary>
+    /// <exception cref="ArgumentException">The key or value holds a broken surrogate pair, which JSON cannot store.</exception>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        StoredFile.RequireWellFormed(value, nameof(value));
         Set(key, value);
     }
 
@@ -141,6 +143,8 @@ public sealed class KeyValueStore
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // Checked here rather than failing later in Save, far from the code that made the text.
+        StoredFile.RequireWellFormed(key, nameof(key));
         lock (_gate)
             _values[key] = value;
     }

@@ -63,10 +63,12 @@ public sealed class SaveFile
     /// The write failed (nothing changes, in memory or on disk), or the file was present but unreadable when
     /// loaded, so overwriting it would lose it.
     /// </exception>
+    /// <exception cref="ArgumentException">The key holds a broken surrogate pair, which JSON cannot store.</exception>
     /// <exception cref="NotSupportedException">The type cannot be serialised with the options.</exception>
     public void Save<T>(string key, T value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        StoredFile.RequireWellFormed(key, nameof(key));
         var element = JsonSerializer.SerializeToElement(value, _options);
         lock (_gate)
         {

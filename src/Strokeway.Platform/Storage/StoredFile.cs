@@ -26,8 +26,9 @@ internal static class StoredFile
 
     /// <summary>
     /// Reads <paramref name="fullPath"/> and parses it. <paramref name="parse"/> signals damaged contents by
-    /// throwing <see cref="JsonException"/> or <see cref="InvalidDataException"/>; any such file is set aside with
-    /// one error line. Never throws for a missing, unreadable or damaged file.
+    /// throwing <see cref="JsonException"/>, <see cref="InvalidDataException"/> or (from string decoding)
+    /// <see cref="InvalidOperationException"/>; any such file is set aside with one error line. Never throws for
+    /// a missing, unreadable or damaged file.
     /// </summary>
     public static ReadResult<T> Read<T>(string fullPath, Log log, TimeProvider clock, Func<ReadOnlyMemory<byte>, T> parse)
         where T : class
@@ -61,7 +62,8 @@ internal static class StoredFile
                 throw new InvalidDataException("not valid UTF-8 text");
             return new ReadResult<T>(parse(contents), MayOverwrite: true);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        // InvalidOperationException: the reader decodes escapes lazily and throws it for a lone surrogate.
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
             return SetAside<T>(fullPath, e.Message, log, clock);
         }
@@ -104,6 +106,23 @@ internal static class StoredFile
             }
         }
         throw new IOException($"no free name of the form {baseName}-N");
+    }
+
+    /// <summary>Rejects text with an unpaired surrogate: JSON writers refuse it, so it could never be saved.</summary>
+    public static void RequireWellFormed(string text, string paramName)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i]))
+                continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            throw new ArgumentException(
+                $"Storage: text has an unpaired surrogate at index {i} and cannot be stored", paramName);
+        }
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);

@@ -78,6 +78,7 @@ public sealed class DamagedStorageFileTests : IDisposable
         "array root" => "[1, 2, 3]"u8.ToArray(),
         "null root" => "null"u8.ToArray(),
         "invalid utf-8" => [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'],
+        "lone surrogate in a key" => """{ "k\uD800": { "type": "int", "value": 1 } }"""u8.ToArray(),
         "entry not an object" => """{ "coins": 120 }"""u8.ToArray(),
         "value of the wrong kind" => """{ "coins": { "type": "int", "value": "many" } }"""u8.ToArray(),
         "int that is not whole" => """{ "coins": { "type": "int", "value": 1.5 } }"""u8.ToArray(),
@@ -92,6 +93,7 @@ public sealed class DamagedStorageFileTests : IDisposable
     [InlineData("prefs", "truncated")]
     [InlineData("prefs", "array root")]
     [InlineData("prefs", "invalid utf-8")]
+    [InlineData("prefs", "lone surrogate in a key")]
     [InlineData("prefs", "entry not an object")]
     [InlineData("prefs", "value of the wrong kind")]
     [InlineData("prefs", "int that is not whole")]
@@ -103,6 +105,7 @@ public sealed class DamagedStorageFileTests : IDisposable
     [InlineData("save", "array root")]
     [InlineData("save", "null root")]
     [InlineData("save", "invalid utf-8")]
+    [InlineData("save", "lone surrogate in a key")]
     public void DamagedFile_IsSetAsideWithItsBytes_LoggedOnce_AndTheStoreStartsEmpty(string kind, string damage)
     {
         var original = Damaged(kind, damage);

@@ -158,6 +158,19 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void TextThatJsonCannotHold_IsRefusedWhenSet_SoSaveStillWorks()
+    {
+        var store = Open();
+        store.SetString("name", "Ada");
+
+        Assert.Throws<ArgumentException>(() => store.SetString("name", "Ada\uD83C"));
+        Assert.Throws<ArgumentException>(() => store.SetInt("broken\uDC00key", 1));
+
+        store.Save();
+        Assert.Equal("Ada", Open().GetString("name"));
+    }
+
+    [Fact]
     public void Save_CreatesTheFolder()
     {
         var path = Path.Combine(_folder.Root, "nested", "deeper", "prefs.json");
