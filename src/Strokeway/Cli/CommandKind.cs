@@ -1,0 +1,11 @@
+namespace Strokeway.Cli;
+
+/// <summary>What the executable was asked to do.</summary>
+public enum CommandKind
+{
+    Play,
+    Run,
+    Verify,
+    Replay,
+    Help,
+}

@@ -1,0 +1,49 @@
+using Strokeway.Cli;
+
+namespace Strokeway.Tests.Cli;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void DataDir_IsAcceptedBeforeOrAfterTheVerb()
+    {
+        var before = CommandLine.Parse(["--data-dir", "/tmp/a", "run", "--headless", "--frames", "10"]);
+        var after = CommandLine.Parse(["run", "--headless", "--frames", "10", "--data-dir", "/tmp/a"]);
+        Assert.Equal(before, after);
+        Assert.Equal(CommandKind.Run, after.Kind);
+        Assert.Equal("/tmp/a", after.DataDir);
+        Assert.Equal(10, after.Frames);
+    }
+
+    [Fact]
+    public void Verbs()
+    {
+        Assert.Equal(CommandKind.Play, CommandLine.Parse([]).Kind);
+        Assert.Equal(CommandKind.Verify, CommandLine.Parse(["verify"]).Kind);
+        Assert.Equal(CommandKind.Help, CommandLine.Parse(["run", "--help"]).Kind);
+        var replay = CommandLine.Parse(["replay", "3"]);
+        Assert.Equal((CommandKind.Replay, "3"), (replay.Kind, replay.Stage));
+        var shot = CommandLine.Parse(["run", "--scene", "sandbox", "--frames", "60", "--screenshot", "a.png"]);
+        Assert.Equal(("sandbox", "a.png", false), (shot.Scene, shot.Screenshot, shot.Headless));
+        Assert.True(CommandLine.Parse(["run", "--headless", "--frames", "1", "--consent", "accept"]).Consent);
+    }
+
+    [Theory]
+    [InlineData("run --headless", "run needs --frames N.")]
+    [InlineData("run --headless --frames 0", "--frames needs a positive whole number, not '0'.")]
+    [InlineData("run --headless --frames ten", "--frames needs a positive whole number, not 'ten'.")]
+    [InlineData("run --frames 5", "run in a window needs --scene NAME (or add --headless).")]
+    [InlineData("run --headless --frames 5 --screenshot a.png", "--screenshot needs a window; leave out --headless.")]
+    [InlineData("verify --frames 5", "--headless, --frames and --screenshot belong to run.")]
+    [InlineData("fly", "Unknown command 'fly'. See strokeway --help.")]
+    [InlineData("--fast", "Unknown option '--fast'. See strokeway --help.")]
+    [InlineData("--data-dir", "--data-dir needs a value.")]
+    [InlineData("replay", "replay needs a stage number.")]
+    [InlineData("run --headless --frames 5 --consent maybe", "--consent takes accept or decline, not 'maybe'.")]
+    [InlineData("verify extra", "Unexpected argument 'extra'. See strokeway --help.")]
+    public void Mistakes_AreExplained(string line, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Equal(message, e.Message);
+    }
+}
