@@ -171,6 +171,14 @@ public sealed class Engine
         }
     }
 
+    /// <summary>Runs work that returns a value on the engine thread with this engine current.</summary>
+    public T Run<T>(Func<T> work)
+    {
+        var result = default(T)!;
+        Run(() => { result = work(); });
+        return result;
+    }
+
     /// <summary>Finds an active object by name in the loaded scenes.</summary>
     public GameObject? FindObject(string name)
     {

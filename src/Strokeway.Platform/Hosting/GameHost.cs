@@ -1,5 +1,6 @@
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Diagnostics;
+using Strokeway.Platform.Storage;
 
 namespace Strokeway.Platform.Hosting;
 
@@ -56,6 +57,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Installs the engine's subsystems, in frame order within each phase.</summary>
     protected virtual void InstallSystems()
     {
+        Engine.Install(new StorageSystem(DataDir, Log));
     }
 
     /// <summary>Loads a scene of the build at once (the first scene of a run).</summary>

@@ -16,6 +16,7 @@ public sealed class SaveFile
     private readonly JsonSerializerOptions _options;
     private readonly Log _log;
     private readonly bool _mayOverwrite;
+    private readonly TimeProvider _clock;
 
     /// <summary>Opens the save file at <paramref name="filePath"/>, loading it now if it exists.</summary>
     /// <param name="filePath">The save file; its folder is created on the first write.</param>
@@ -36,6 +37,7 @@ public sealed class SaveFile
         ArgumentNullException.ThrowIfNull(clock);
         FilePath = Path.GetFullPath(filePath);
         _log = log;
+        _clock = clock;
         _options = options ?? CreateDefaultOptions();
 
         var loaded = StoredFile.Read(FilePath, log, clock, Parse);
@@ -106,6 +108,20 @@ public sealed class SaveFile
         {
             _log.Error($"{e.Message}; using the default and keeping the stored value");
             return defaultValue;
+        }
+    }
+
+    /// <summary>
+    /// Copies the file as it is on disk to "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;" beside it, so a record that no
+    /// longer reads survives the next save; returns the copy's path, or null when there is no file yet.
+    /// </summary>
+    public string? KeepCopy(string label)
+    {
+        lock (_gate)
+        {
+            if (!File.Exists(FilePath))
+                return null;
+            return StoredFile.PlaceAside(FilePath, label, _clock, copy: true);
         }
     }
 

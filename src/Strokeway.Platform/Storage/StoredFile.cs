@@ -86,10 +86,16 @@ internal static class StoredFile
     }
 
     /// <summary>Renames the file to "&lt;name&gt;.corrupt-&lt;UTC yyyyMMddHHmmss&gt;", adding "-1", "-2"… if taken.</summary>
-    private static string MoveAside(string fullPath, TimeProvider clock)
+    private static string MoveAside(string fullPath, TimeProvider clock) => PlaceAside(fullPath, "corrupt", clock, copy: false);
+
+    /// <summary>
+    /// Moves (or copies) the file to "&lt;name&gt;.&lt;label&gt;-&lt;UTC yyyyMMddHHmmss&gt;", adding "-1", "-2"… if
+    /// taken; returns the new path.
+    /// </summary>
+    public static string PlaceAside(string fullPath, string label, TimeProvider clock, bool copy)
     {
         var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        var baseName = $"{fullPath}.corrupt-{stamp}";
+        var baseName = $"{fullPath}.{label}-{stamp}";
         for (var attempt = 0; attempt < MaxAsideAttempts; attempt++)
         {
             var candidate = attempt == 0 ? baseName : $"{baseName}-{attempt}";
@@ -97,7 +103,10 @@ internal static class StoredFile
                 continue;
             try
             {
-                File.Move(fullPath, candidate, overwrite: false);
+                if (copy)
+                    File.Copy(fullPath, candidate, overwrite: false);
+                else
+                    File.Move(fullPath, candidate, overwrite: false);
                 return candidate;
             }
             catch (IOException) when (Exists(candidate))
