@@ -1,4 +1,6 @@
 using Strokeway.Cli;
+using Strokeway.Commands;
+using Strokeway.Platform.Content;
 
 namespace Strokeway;
 
@@ -21,7 +23,20 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        Console.Error.WriteLine("This build cannot run the game yet.");
-        return 1;
+        GameSetup.RegisterGameTypes();
+        try
+        {
+            return line.Kind switch
+            {
+                CommandKind.Verify => VerifyCommand.Run(Console.Out),
+                CommandKind.Run when line.Headless => HeadlessRunCommand.Run(line),
+                _ => throw new CommandLineException("This command needs the window, which this build cannot open yet."),
+            };
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"The game's content is broken:{Environment.NewLine}{e.Message}");
+            return 1;
+        }
     }
 }

@@ -85,6 +85,13 @@ public sealed class Engine
         return system;
     }
 
+    /// <summary>Releases the systems that hold native or file resources, in reverse install order.</summary>
+    public void DisposeSystems()
+    {
+        for (var i = _systems.Count - 1; i >= 0; i--)
+            (_systems[i] as IDisposable)?.Dispose();
+    }
+
     /// <summary>The installed subsystem of a type.</summary>
     public T Get<T>() where T : class, IEngineSystem =>
         TryGet<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not installed in this engine.");

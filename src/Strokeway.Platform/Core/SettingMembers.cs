@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Strokeway.Platform.Core;
 
 /// <summary>
-/// The settings of a type: public instance fields (unless marked runtime state), and non-public fields and
-/// properties marked <see cref="SerializeFieldAttribute"/>. Scene files set them; copies carry them.
+/// The settings of a type: public instance fields (unless marked runtime state), non-public fields and
+/// properties marked <see cref="SerializeFieldAttribute"/>, and the public read-write properties of structs.
+/// Scene files set them; copies carry them.
 /// </summary>
 public static class SettingMembers
 {
@@ -33,7 +34,9 @@ public static class SettingMembers
             }
             foreach (var p in t.GetProperties(flags))
             {
-                if (p.IsDefined(typeof(SerializeFieldAttribute)) && p.CanRead && p.CanWrite)
+                // A struct is plain data: its public read-write properties are its settings.
+                var structData = t.IsValueType && p.GetMethod?.IsPublic == true && p.SetMethod?.IsPublic == true && p.GetIndexParameters().Length == 0;
+                if ((structData || p.IsDefined(typeof(SerializeFieldAttribute))) && p.CanRead && p.CanWrite)
                     members.Add(new SettingMember(p.Name, p.PropertyType, p.GetValue, p.SetValue));
             }
         }

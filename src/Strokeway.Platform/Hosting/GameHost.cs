@@ -1,6 +1,15 @@
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Diagnostics;
+using Strokeway.Platform.Content;
+using Strokeway.Platform.Input;
+using Strokeway.Platform.Physics2D;
+using Strokeway.Platform.Physics3D;
+using Strokeway.Platform.Rendering;
+using Strokeway.Platform.Resources;
+using Strokeway.Platform.Services;
 using Strokeway.Platform.Storage;
+using Strokeway.Platform.Tweens;
+using Strokeway.Platform.UI;
 
 namespace Strokeway.Platform.Hosting;
 
@@ -32,9 +41,9 @@ public abstract class GameHost : IDisposable
         var previous = Engine.MakeCurrent();
         try
         {
-            InstallSystems();
             if (options.Scenes is not null)
                 Engine.Scenes.SetBuild(options.Scenes);
+            InstallSystems();
         }
         finally
         {
@@ -58,7 +67,23 @@ public abstract class GameHost : IDisposable
     protected virtual void InstallSystems()
     {
         Engine.Install(new StorageSystem(DataDir, Log));
+        Engine.Install(new ServicesSystem(CreateServices()));
+        Engine.Install(new InputSystem(Engine));
+        Engine.Install(new UISystem(Engine));
+        Engine.Install(new Physics2DWorld(Engine));
+        Engine.Install(new Physics3DWorld(Engine));
+        Engine.Install(new TweenSystem(Engine));
+        Engine.Install(new RenderSystem(Engine));
+        if (Options.ContentRoot is { } root)
+        {
+            Engine.Install(new ResourceLibrary(root, Engine));
+            if (Options.Scenes is null)
+                Engine.Scenes.SetBuild(BuildLoader.Load(root, Engine));
+        }
     }
+
+    /// <summary>The platform services of this host; headless ones unless a host has real devices.</summary>
+    protected virtual PlatformServices CreateServices() => PlatformServices.Headless(Engine);
 
     /// <summary>Loads a scene of the build at once (the first scene of a run).</summary>
     public bool LoadScene(int buildIndex)
@@ -82,6 +107,7 @@ public abstract class GameHost : IDisposable
     public virtual void Dispose()
     {
         Engine.RaiseApplicationQuit();
+        Engine.DisposeSystems();
         if (_ownsDataDir)
         {
             try

@@ -1,0 +1,193 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Strokeway.Platform.Core;
+
+namespace Strokeway.Platform.Physics2D;
+
+/// <summary>
+/// Turns the solver's contacts into enter and exit reports. After each step the touching contacts are gathered per
+/// pair of colliders and compared with the pairs of the step before: a new pair is one enter, a vanished pair one
+/// exit, however many solver contacts or points the pair has. Pairs vanish when the colliders part, and also when
+/// one of them is disabled, destroyed or filtered out. Reports are sent only after the bookkeeping, never from
+/// inside the solver's callbacks.
+/// </summary>
+internal sealed class ContactReporter(Engine engine)
+{
+    private Dictionary<PairKey, Pair> _previous = [];
+    private Dictionary<PairKey, Pair> _current = [];
+    private List<Pair> _previousOrder = [];
+    private List<Pair> _currentOrder = [];
+    private readonly Dictionary<PairKey, Vector2> _beginVelocity = [];
+    private readonly List<(Pair Pair, bool Enter)> _events = [];
+
+    private readonly record struct PairKey(long First, long Second, bool Trigger);
+
+    private sealed class Pair(PairKey key, Collider2D first, Collider2D second)
+    {
+        public readonly PairKey Key = key;
+        public readonly Collider2D First = first;
+        public readonly Collider2D Second = second;
+        public Rigidbody2D? FirstBody;
+        public Rigidbody2D? SecondBody;
+        public bool IsNew;
+
+        /// <summary>Velocity of <see cref="Second"/> minus that of <see cref="First"/> when the touching began.</summary>
+        public Vector2 RelativeVelocity;
+
+        /// <summary>Contact points with normals pointing from <see cref="First"/> to <see cref="Second"/>.</summary>
+        public readonly List<ContactPoint2D> Points = [];
+    }
+
+    /// <summary>Called by the solver inside its step when two fixtures start touching: only notes their approach speed.</summary>
+    public bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+            return true;
+        var key = KeyOf(a, b, contact);
+        if (_beginVelocity.ContainsKey(key))
+            return true;
+        var bodyA = contact.FixtureA.Body;
+        var bodyB = contact.FixtureB.Body;
+        var velocity = bodyB.LinearVelocity - bodyA.LinearVelocity;
+        if (contact.Manifold.PointCount > 0)
+        {
+            contact.GetWorldManifold(out _, out var points);
+            velocity = bodyB.GetLinearVelocityFromWorldPoint(points[0]) - bodyA.GetLinearVelocityFromWorldPoint(points[0]);
+        }
+        var v = velocity.ToNumerics();
+        _beginVelocity[key] = key.First == a.Id ? v : -v;
+        return true;
+    }
+
+    /// <summary>Compares the touching pairs after a step with those before it and sends the reports.</summary>
+    public void Report(World world)
+    {
+        (_previous, _current) = (_current, _previous);
+        (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
+        _current.Clear();
+        _currentOrder.Clear();
+
+        foreach (var contact in world.ContactList)
+        {
+            if (!contact.IsTouching || !contact.Enabled)
+                continue;
+            if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+                continue;
+            var key = KeyOf(a, b, contact);
+            if (!_current.TryGetValue(key, out var pair))
+            {
+                if (_previous.Remove(key, out pair))
+                {
+                    pair.IsNew = false;
+                }
+                else
+                {
+                    pair = key.First == a.Id ? new Pair(key, a, b) : new Pair(key, b, a);
+                    pair.IsNew = true;
+                    pair.RelativeVelocity = _beginVelocity.TryGetValue(key, out var v) ? v : VelocityOf(pair.Second) - VelocityOf(pair.First);
+                }
+                pair.FirstBody = pair.First.AttachedTo;
+                pair.SecondBody = pair.Second.AttachedTo;
+                _current[key] = pair;
+                _currentOrder.Add(pair);
+            }
+            if (pair.IsNew && !key.Trigger)
+                AddPoints(pair, contact, flip: pair.First != a);
+        }
+        _beginVelocity.Clear();
+
+        _events.Clear();
+        foreach (var pair in _previousOrder)
+            if (_previous.ContainsKey(pair.Key))
+                _events.Add((pair, false));
+        foreach (var pair in _currentOrder)
+            if (pair.IsNew)
+                _events.Add((pair, true));
+        _previous.Clear();
+
+        foreach (var (pair, enter) in _events)
+            Send(pair, enter);
+        _events.Clear();
+    }
+
+    private static PairKey KeyOf(Collider2D a, Collider2D b, Contact contact)
+    {
+        var trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        return a.Id < b.Id ? new PairKey(a.Id, b.Id, trigger) : new PairKey(b.Id, a.Id, trigger);
+    }
+
+    private static Vector2 VelocityOf(Collider2D collider) => collider.AttachedTo?.Velocity ?? Vector2.Zero;
+
+    private static void AddPoints(Pair pair, Contact contact, bool flip)
+    {
+        var count = contact.Manifold.PointCount;
+        if (count == 0)
+            return;
+        contact.GetWorldManifold(out var normal, out var points);
+        var n = normal.ToNumerics();
+        if (flip)
+            n = -n;
+        for (var i = 0; i < count; i++)
+            pair.Points.Add(new ContactPoint2D(points[i].ToNumerics(), n, contact.Manifold.Points[i].NormalImpulse));
+    }
+
+    private void Send(Pair pair, bool enter)
+    {
+        if (pair.Key.Trigger)
+        {
+            SendTrigger(pair.First, pair.FirstBody, pair.Second, enter);
+            SendTrigger(pair.Second, pair.SecondBody, pair.First, enter);
+            return;
+        }
+        var toFirst = new ContactPoint2D[enter ? pair.Points.Count : 0];
+        var toSecond = new ContactPoint2D[toFirst.Length];
+        for (var i = 0; i < toFirst.Length; i++)
+        {
+            var p = pair.Points[i];
+            toSecond[i] = p;
+            toFirst[i] = p with { Normal = -p.Normal };
+        }
+        // Each side hears about the other party; normals point from the other party towards the receiver.
+        SendCollision(pair.First, pair.FirstBody, new Collision2D(pair.Second, pair.First, pair.SecondBody, pair.FirstBody, toFirst, pair.RelativeVelocity), enter);
+        SendCollision(pair.Second, pair.SecondBody, new Collision2D(pair.First, pair.Second, pair.FirstBody, pair.SecondBody, toSecond, -pair.RelativeVelocity), enter);
+        pair.Points.Clear();
+    }
+
+    private void SendCollision(Collider2D receiver, Rigidbody2D? body, Collision2D collision, bool enter)
+    {
+        foreach (var component in Listeners(receiver, body))
+        {
+            if (component is not ICollisionHandler2D handler || !component.IsActiveAndEnabled)
+                continue;
+            if (enter)
+                engine.Invoke(component, () => handler.OnCollisionEnter2D(collision));
+            else
+                engine.Invoke(component, () => handler.OnCollisionExit2D(collision));
+        }
+    }
+
+    private void SendTrigger(Collider2D receiver, Rigidbody2D? body, Collider2D other, bool enter)
+    {
+        foreach (var component in Listeners(receiver, body))
+        {
+            if (component is not ITriggerHandler2D handler || !component.IsActiveAndEnabled)
+                continue;
+            if (enter)
+                engine.Invoke(component, () => handler.OnTriggerEnter2D(other));
+            else
+                engine.Invoke(component, () => handler.OnTriggerExit2D(other));
+        }
+    }
+
+    /// <summary>The components of the collider's object and, when it is another object, of its rigid body's object.</summary>
+    private static IEnumerable<Component> Listeners(Collider2D collider, Rigidbody2D? body)
+    {
+        foreach (var component in collider.GameObject.Components.ToArray())
+            yield return component;
+        if (body is null || body.GameObject == collider.GameObject)
+            yield break;
+        foreach (var component in body.GameObject.Components.ToArray())
+            yield return component;
+    }
+}

@@ -1,0 +1,30 @@
+using Strokeway.Platform.Core;
+
+namespace Strokeway.Platform.Rendering;
+
+/// <summary>
+/// Something the renderer draws for its object. <see cref="IsVisible"/> is worked out by the
+/// <see cref="RenderSystem"/> at the end of every frame, after the frame's movement and destroys, so it tells what
+/// the frame about to be drawn shows.
+/// </summary>
+public abstract class Renderer : Behaviour
+{
+    private bool _visible;
+
+    /// <summary>
+    /// Whether the world bounds lay inside the view of at least one enabled camera whose culling mask takes the
+    /// object's layer, as of the end of the last frame. False while disabled or inactive, and before the first
+    /// frame end after the renderer woke.
+    /// </summary>
+    public bool IsVisible => _visible && IsActiveAndEnabled;
+
+    /// <summary>The axis-aligned box around what is drawn, in world units, from the object's current placement.</summary>
+    public Bounds Bounds => LocalBounds.Transformed(Transform.LocalToWorldMatrix);
+
+    /// <summary>The box around what is drawn in the object's local space, before its scale.</summary>
+    public abstract Bounds LocalBounds { get; }
+
+    internal void SetVisible(bool visible) => _visible = visible;
+
+    protected internal override void OnDisable() => _visible = false;
+}

@@ -1,0 +1,11 @@
+namespace Strokeway.Platform.Services;
+
+/// <summary>The kind of device the game runs on.</summary>
+public enum DevicePlatform
+{
+    Android,
+    IPhone,
+
+    /// <summary>A desktop computer (and headless runs).</summary>
+    Desktop,
+}

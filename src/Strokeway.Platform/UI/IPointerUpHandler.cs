@@ -1,0 +1,7 @@
+namespace Strokeway.Platform.UI;
+
+/// <summary>Told when a pointer that was pressed on this object is lifted, wherever it is then.</summary>
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Strokeway.Platform.Core;
+using Strokeway.Platform.Mathematics;
+
+namespace Strokeway.Platform.UI;
+
+/// <summary>
+/// The engine's UI: the canvases, their layout (grids, then scroll limits) run each frame before pointer hits
+/// and drawing, the <see cref="EventSystem"/> that routes pointers to controls, and the draw list the renderer
+/// reads. Drawing order: canvases by ascending sorting order (equal orders in the order they were enabled),
+/// then each tree depth first, parents before children and siblings in order; later items are on top.
+/// </summary>
+public sealed class UISystem : IEngineSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Canvas> _registered = [];
+    private readonly List<Canvas> _ordered = [];
+    private readonly List<Entry> _entries = [];
+    private readonly List<Selectable> _selectables = [];
+    private readonly Dictionary<Graphic, Color> _tints = [];
+    private readonly List<ScrollRect> _scrolls = [];
+    private long _sequence;
+    private int _layoutFrame = -1;
+
+    /// <summary>Makes the UI of an engine; install it with <see cref="Engine.Install{T}"/>.</summary>
+    public UISystem(Engine engine)
+    {
+        _engine = engine;
+        EventSystem = new EventSystem(this, engine);
+    }
+
+    /// <summary>Routes pointers to the UI's controls and tracks the selected one.</summary>
+    public EventSystem EventSystem { get; }
+
+    /// <summary>The enabled root canvases in drawing order (bottom first).</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            OrderCanvases();
+            return _ordered;
+        }
+    }
+
+    void IEngineSystem.OnInput() => EnsureLayout();
+
+    void IEngineSystem.OnEndOfFrame() => UpdateLayout();
+
+    /// <summary>
+    /// Lays out every canvas: grids place their children (parents before children), then scroll views apply a
+    /// new position and keep their content inside its limits.
+    /// </summary>
+    public void UpdateLayout()
+    {
+        _layoutFrame = _engine.Time.FrameCount;
+        OrderCanvases();
+        _scrolls.Clear();
+        foreach (var canvas in _ordered)
+            LayOut(canvas.GameObject, canvas.RootLayout(canvas.ScaleFactor), isRoot: true, _scrolls);
+        // Scroll limits need the content's final size, so they come after every grid has placed its cells.
+        foreach (var scroll in _scrolls)
+            scroll.ApplyLayout();
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every active graphic of the enabled canvases in drawing
+    /// order, laid out for this moment.
+    /// </summary>
+    public void CollectDrawList(List<UIDrawItem> into)
+    {
+        into.Clear();
+        UpdateLayout();
+        CollectEntries(_entries);
+        _tints.Clear();
+        foreach (var selectable in _selectables)
+            if (selectable.IsActiveAndEnabled)
+                selectable.CollectTints(_tints);
+
+        foreach (var entry in _entries)
+        {
+            var layout = entry.Layout;
+            var scale = entry.ScaleFactor;
+            var color = entry.Graphic.Color;
+            if (_tints.TryGetValue(entry.Graphic, out var tint))
+                color = Selectable.Multiply(color, tint);
+            color = color.WithAlpha(color.A * entry.Alpha);
+            var unit = scale * MathF.Min(MathF.Abs(layout.Scale.X), MathF.Abs(layout.Scale.Y));
+            into.Add(new UIDrawItem(entry.Graphic, layout.CanvasRect.Scaled(scale), color, layout.Rotation, layout.Pivot * scale, entry.Clip,
+                unit, layout.Scale.X < 0f, layout.Scale.Y < 0f));
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (_registered.Contains(canvas))
+            return;
+        canvas.Sequence = ++_sequence;
+        _registered.Add(canvas);
+    }
+
+    internal void Unregister(Canvas canvas) => _registered.Remove(canvas);
+
+    /// <summary>Lays out once per frame at most, for pointer hits that come before anything changed.</summary>
+    internal void EnsureLayout()
+    {
+        if (_layoutFrame != _engine.Time.FrameCount)
+            UpdateLayout();
+    }
+
+    /// <summary>Every active, enabled graphic of the enabled canvases in drawing order, with its layout and inherited state.</summary>
+    internal void CollectEntries(List<Entry> into)
+    {
+        into.Clear();
+        _selectables.Clear();
+        OrderCanvases();
+        foreach (var canvas in _ordered)
+        {
+            var scale = canvas.ScaleFactor;
+            Visit(canvas.GameObject, canvas.RootLayout(scale), isRoot: true, new Inherited(scale, 1f, true, null), into);
+        }
+    }
+
+    private void OrderCanvases()
+    {
+        _ordered.Clear();
+        foreach (var canvas in _registered)
+            if (canvas is { IsActiveAndEnabled: true } && canvas.IsRootCanvas)
+                _ordered.Add(canvas);
+        _ordered.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+    }
+
+    private static RectLayout LayoutOf(GameObject obj, in RectLayout parent, bool isRoot) =>
+        !isRoot && obj.GetComponent<RectTransform>() is { } rect ? parent.Child(rect) : parent;
+
+    private static void LayOut(GameObject obj, RectLayout parent, bool isRoot, List<ScrollRect> scrolls)
+    {
+        var layout = LayoutOf(obj, parent, isRoot);
+        foreach (var component in obj.Components)
+        {
+            switch (component)
+            {
+                case GridLayoutGroup { IsActiveAndEnabled: true } grid:
+                    if (grid.Arrange(layout.LocalRect.Size))
+                        layout = LayoutOf(obj, parent, isRoot);
+                    break;
+                case ScrollRect { IsActiveAndEnabled: true } scroll:
+                    scrolls.Add(scroll);
+                    break;
+            }
+        }
+        foreach (var child in obj.Transform.Children)
+            if (child.GameObject is { ActiveSelf: true, IsDestroyed: false } childObject)
+                LayOut(childObject, layout, isRoot: false, scrolls);
+    }
+
+    private void Visit(GameObject obj, RectLayout parent, bool isRoot, Inherited inherited, List<Entry> into)
+    {
+        var layout = LayoutOf(obj, parent, isRoot);
+        var alpha = inherited.Alpha;
+        var blocks = inherited.BlocksRaycasts;
+        var clip = inherited.Clip;
+        foreach (var component in obj.Components)
+        {
+            switch (component)
+            {
+                case CanvasGroup { IsActiveAndEnabled: true } group:
+                    alpha *= group.Alpha;
+                    blocks &= group.BlocksRaycasts;
+                    break;
+                case RectMask { IsActiveAndEnabled: true }:
+                    var own = layout.CanvasRect.Scaled(inherited.ScaleFactor);
+                    clip = clip is { } outer ? outer.Intersect(own) : own;
+                    break;
+                case Selectable selectable:
+                    _selectables.Add(selectable);
+                    break;
+            }
+        }
+        foreach (var component in obj.Components)
+            if (component is Graphic { IsActiveAndEnabled: true } graphic)
+                into.Add(new Entry(graphic, layout, inherited.ScaleFactor, alpha, blocks, clip));
+
+        var passed = new Inherited(inherited.ScaleFactor, alpha, blocks, clip);
+        foreach (var child in obj.Transform.Children)
+            if (child.GameObject is { ActiveSelf: true, IsDestroyed: false } childObject)
+                Visit(childObject, layout, isRoot: false, passed, into);
+    }
+
+    /// <summary>A graphic as laid out, with what it inherits from its ancestors.</summary>
+    internal readonly record struct Entry(Graphic Graphic, RectLayout Layout, float ScaleFactor, float Alpha, bool BlocksRaycasts, Rect? Clip)
+    {
+        /// <summary>Whether a screen point (pixels) hits this graphic: a raycast target, not let through by a group, inside its clip and its rect.</summary>
+        public bool IsHitBy(Vector2 screenPx) =>
+            Graphic.RaycastTarget && BlocksRaycasts && (Clip is not { } clip || clip.Contains(screenPx)) && Layout.ContainsCanvasPoint(screenPx / ScaleFactor);
+    }
+
+    private readonly record struct Inherited(float ScaleFactor, float Alpha, bool BlocksRaycasts, Rect? Clip);
+}

@@ -1,0 +1,45 @@
+using Strokeway.Platform.Content;
+using Strokeway.Platform.Diagnostics;
+using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Storage;
+
+namespace Strokeway.Commands;
+
+/// <summary>What every command shares: where content and user data live, and the host options for them.</summary>
+internal static class GameSetup
+{
+    public const string LogFileName = "strokeway.log";
+
+    /// <summary>The content folder copied next to the binaries.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Makes the game's component types known to the scene loader.</summary>
+    public static void RegisterGameTypes() => TypeCatalog.Register(typeof(Game.Stage.GameManager).Assembly);
+
+    public static HostOptions Options(string? dataDir) => new()
+    {
+        ContentRoot = ContentRoot,
+        DataDir = DataFolder.Resolve(dataDir),
+        Name = "strokeway",
+    };
+
+    /// <summary>Writes the host's log to the console (warnings and errors) and to the log file in the data folder.</summary>
+    public static StreamWriter AttachLogFile(GameHost host, bool echoInfo)
+    {
+        var file = new StreamWriter(Path.Combine(host.DataDir, LogFileName), append: false);
+        host.Log.AddSink(new TextLogSink(file));
+        host.Log.AddSink(new ConsoleSink(echoInfo));
+        return file;
+    }
+
+    private sealed class ConsoleSink(bool echoInfo) : ILogSink
+    {
+        private readonly TextLogSink _inner = new(Console.Error);
+
+        public void Write(LogEntry entry)
+        {
+            if (echoInfo || entry.Level != LogLevel.Info)
+                _inner.Write(entry);
+        }
+    }
+}

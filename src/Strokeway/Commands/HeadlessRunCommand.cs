@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using System.Globalization;
+using Strokeway.Cli;
+using Strokeway.Platform.Hosting;
+
+namespace Strokeway.Commands;
+
+/// <summary>
+/// <c>run --headless</c>: runs frames as fast as the CPU allows and prints one summary line, e.g.
+/// <c>frames=600 game_seconds=10.00 wall_ms=212 scene=0:sandbox player=Car:dx=+3.41</c>.
+/// </summary>
+internal static class HeadlessRunCommand
+{
+    public static int Run(CommandLine line)
+    {
+        using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
+        using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
+        var frames = line.Frames!.Value;
+        if (!Start(host, line.Scene))
+            return 1;
+
+        var tracked = host.Engine.FindObjectsWithTag("Player").Select(o => (o.Name, Start: o.Transform.Position, Object: o)).ToList();
+        var clock = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        clock.Stop();
+
+        var scene = host.Engine.ActiveScene;
+        var parts = new List<string>
+        {
+            $"frames={frames}",
+            string.Create(CultureInfo.InvariantCulture, $"game_seconds={host.Engine.Time.GameTime:0.00}"),
+            $"wall_ms={clock.ElapsedMilliseconds}",
+            $"scene={scene.BuildIndex}:{scene.Name}",
+        };
+        foreach (var (name, start, obj) in tracked)
+        {
+            var end = obj.IsDestroyed ? start : obj.Transform.Position;
+            parts.Add(string.Create(CultureInfo.InvariantCulture, $"{name}:dx={end.X - start.X:+0.00;-0.00;0.00}"));
+        }
+        Console.WriteLine(string.Join(' ', parts));
+        return 0;
+    }
+
+    /// <summary>Loads the named scene, or build index 0 as the game starts.</summary>
+    public static bool Start(GameHost host, string? sceneName)
+    {
+        if (host.Engine.Scenes.SceneCount == 0)
+        {
+            Console.Error.WriteLine("The build holds no scenes.");
+            return false;
+        }
+        if (sceneName is null)
+            return host.LoadScene(0);
+        if (host.Engine.Scenes.GetBuildIndex(sceneName) < 0)
+        {
+            Console.Error.WriteLine($"No scene named '{sceneName}' in the build. Scenes: {string.Join(", ", host.Engine.Scenes.Build.Select(s => s.Name))}.");
+            return false;
+        }
+        return host.LoadScene(sceneName);
+    }
+
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Strokeway.Platform.Physics2D;
+
+namespace Strokeway.Platform.Tests.Physics2D;
+
+public sealed class ContactReportTests
+{
+    [Fact]
+    public void Collision_IsReportedOncePerTouching_ToBothSidesAndTheBodyObject_AndEndsOnce()
+    {
+        using var physics = new PhysicsHost("contacts-once");
+        var ground = physics.Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var groundLog = physics.Add<ContactRecorder>(ground.GameObject);
+        // The body's collider sits on a child: reports reach the child and the rigid body's object, once each.
+        var crate = physics.Create("crate", new Vector2(0f, 2f));
+        var rb = physics.Add<Rigidbody2D>(crate);
+        var crateLog = physics.Add<ContactRecorder>(crate);
+        var shape = physics.Create("shape", new Vector2(0f, 2f), parent: crate);
+        var box = physics.Add<BoxCollider2D>(shape);
+        var shapeLog = physics.Add<ContactRecorder>(shape);
+
+        physics.Steps(120);
+
+        Assert.True(rb.IsSleeping, "the crate came to rest on a two-point contact");
+        foreach (var log in new[] { groundLog, crateLog, shapeLog })
+        {
+            Assert.Single(log.Enters);
+            Assert.Empty(log.Exits);
+        }
+        var seenByCrate = crateLog.Enters[0];
+        Assert.Same(ground, seenByCrate.Collider);
+        Assert.Same(box, seenByCrate.OtherCollider);
+        Assert.Same(ground.GameObject, seenByCrate.GameObject);
+        Assert.Null(seenByCrate.Rigidbody);
+        Assert.Same(rb, seenByCrate.OtherRigidbody);
+        Assert.Equal(2, seenByCrate.ContactCount);
+        Assert.All(seenByCrate.Contacts, c => Assert.True(c.Normal.Y > 0.99f, $"normal {c.Normal} points from the ground up to the crate"));
+        Assert.True(seenByCrate.RelativeVelocity.Y > 4f, $"the crate hit at about 5.4 units/s, got {seenByCrate.RelativeVelocity}");
+        var seenByGround = groundLog.Enters[0];
+        Assert.Same(box, seenByGround.Collider);
+        Assert.Same(rb, seenByGround.Rigidbody);
+        Assert.All(seenByGround.Contacts, c => Assert.True(c.Normal.Y < -0.99f));
+        Assert.Equal(-seenByCrate.RelativeVelocity, seenByGround.RelativeVelocity);
+
+        // Teleported up by code: the touching ends, and begins again when it lands.
+        physics.Engine.Run(() => crate.Transform.Position = new Vector3(0f, 3f, 0f));
+        physics.Steps(1);
+        Assert.Single(groundLog.Exits);
+        Assert.Single(shapeLog.Exits);
+        Assert.Empty(groundLog.Exits[0].Contacts);
+        physics.Steps(120);
+        Assert.Equal(2, groundLog.Enters.Count);
+
+        physics.Engine.Run(crate.Destroy);
+        physics.Steps(2);
+        Assert.Equal(2, groundLog.Exits.Count);
+        Assert.Equal(2, groundLog.Enters.Count);
+        Assert.Null(physics.World.OverlapCircle(new Vector2(0f, 0.5f), 0.3f));
+    }
+
+    [Fact]
+    public void Trigger_ReportsEnterAndExitOnce_AndLetsTheBodyThrough()
+    {
+        using var physics = new PhysicsHost("contacts-trigger");
+        var zone = physics.Box("zone", Vector2.Zero, new Vector2(4f, 1f));
+        physics.Engine.Run(() => zone.IsTrigger = true);
+        var zoneLog = physics.Add<ContactRecorder>(zone.GameObject);
+        var ball = physics.Create("ball", new Vector2(0f, 2f));
+        var circle = physics.Add<CircleCollider2D>(ball, c => c.Radius = 0.2f);
+        var rb = physics.Add<Rigidbody2D>(ball);
+        var ballLog = physics.Add<ContactRecorder>(ball);
+
+        physics.Steps(60);
+
+        Assert.True(rb.Position.Y < -3f, "a trigger does not hold the ball up");
+        Assert.Equal([circle], zoneLog.TriggerEnters);
+        Assert.Equal([circle], zoneLog.TriggerExits);
+        Assert.Equal([zone], ballLog.TriggerEnters.Cast<BoxCollider2D>());
+        Assert.Single(ballLog.TriggerExits);
+        Assert.Empty(zoneLog.Enters);
+        Assert.Empty(ballLog.Enters);
+    }
+
+    [Fact]
+    public void IgnoredLayers_NeitherCollideNorReport()
+    {
+        using var physics = new PhysicsHost("contacts-layers");
+        physics.World.IgnoreLayerCollision(8, 9);
+        Assert.True(physics.World.GetIgnoreLayerCollision(9, 8));
+        Assert.False(physics.World.GetIgnoreLayerCollision(8, 8));
+        var ground = physics.Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f), layer: 8);
+        var groundLog = physics.Add<ContactRecorder>(ground.GameObject);
+        var ghost = physics.Box("ghost", new Vector2(-2f, 1f), Vector2.One, layer: 9, body: RigidbodyType2D.Dynamic);
+        var solid = physics.Box("solid", new Vector2(2f, 1f), Vector2.One, layer: 0, body: RigidbodyType2D.Dynamic);
+
+        physics.Steps(60);
+
+        Assert.True(ghost.AttachedRigidbody!.Position.Y < -3f, "layer 9 passes through layer 8");
+        Assert.True(solid.AttachedRigidbody!.Position.Y > 0.4f, "layer 0 still rests on layer 8");
+        Assert.Equal([solid], groundLog.Enters.Select(c => c.Collider));
+    }
+}

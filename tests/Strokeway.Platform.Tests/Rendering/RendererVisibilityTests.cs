@@ -1,0 +1,140 @@
+using System.Numerics;
+using Strokeway.Platform.Rendering;
+
+namespace Strokeway.Platform.Tests.Rendering;
+
+public sealed class RendererVisibilityTests
+{
+    private static void AssertClose(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Cube, 0f, 1f, 0.5f, 0.5f)]
+    [InlineData(PrimitiveMesh.Cube, 90f, 0.5f, 1f, 0.5f)]    // turned a quarter about z: width and height swap
+    [InlineData(PrimitiveMesh.Cube, 45f, 1.0607f, 1.0607f, 0.5f)] // (1 + 0.5)·cos 45° = 1.0607 each way
+    [InlineData(PrimitiveMesh.Quad, 0f, 1f, 0.5f, 0f)]       // flat: no depth
+    [InlineData(PrimitiveMesh.Capsule, 0f, 0.5f, 0.5f, 0.25f)]
+    public void Bounds_FollowTheObjectsScaleRotationAndPosition(PrimitiveMesh mesh, float turnDegrees, float halfX, float halfY, float halfZ)
+    {
+        using var scene = new RenderTestScene(nameof(Bounds_FollowTheObjectsScaleRotationAndPosition));
+        var parent = scene.Create("parent", new Vector3(3, 1, 0));
+        var obj = scene.Create("box");
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        obj.Transform.LocalPosition = new Vector3(1, 0, 0);
+        obj.Transform.LocalScale = new Vector3(2, 1, 1);
+        obj.Transform.LocalEulerAngles = new Vector3(0, 0, turnDegrees);
+        var renderer = scene.Add<MeshRenderer>(obj);
+        renderer.Mesh = mesh;
+
+        var bounds = renderer.Bounds;
+        AssertClose(new Vector3(4, 1, 0), bounds.Center);
+        AssertClose(new Vector3(halfX, halfY, halfZ), bounds.Extents);
+    }
+
+    [Fact]
+    public void IsVisible_TracksTheCameraView_AsOfTheLastFrame()
+    {
+        using var scene = new RenderTestScene(nameof(IsVisible_TracksTheCameraView_AsOfTheLastFrame));
+        scene.MainCamera();
+        var box = scene.Add<MeshRenderer>(scene.Create("box"));
+        Assert.False(box.IsVisible); // not worked out before the first frame ends
+
+        scene.Host.Step();
+        Assert.True(box.IsVisible);
+
+        // Far to the side: out of view at the next frame's end, not before.
+        box.Transform.Position = new Vector3(100, 0, 0);
+        Assert.True(box.IsVisible);
+        scene.Host.Step();
+        Assert.False(box.IsVisible);
+
+        // Partly inside the left edge counts as visible (half-width of the view 10 units away is about 3.25).
+        box.Transform.Position = new Vector3(-3.5f, 0, 0);
+        scene.Host.Step();
+        Assert.True(box.IsVisible);
+
+        // Behind the camera.
+        box.Transform.Position = new Vector3(0, 0, -20);
+        scene.Host.Step();
+        Assert.False(box.IsVisible);
+    }
+
+    [Fact]
+    public void IsVisible_IsFalse_WithoutAnEnabledCameraThatDrawsTheLayer_OrWhenDisabled()
+    {
+        using var scene = new RenderTestScene(nameof(IsVisible_IsFalse_WithoutAnEnabledCameraThatDrawsTheLayer_OrWhenDisabled));
+        var camera = scene.MainCamera();
+        var box = scene.Add<MeshRenderer>(scene.Create("box"));
+        box.GameObject.Layer = 5;
+        scene.Host.Step();
+        Assert.True(box.IsVisible);
+
+        camera.CullingMask = ~(1 << 5);
+        scene.Host.Step();
+        Assert.False(box.IsVisible);
+
+        camera.CullingMask = -1;
+        camera.Enabled = false;
+        scene.Host.Step();
+        Assert.False(box.IsVisible);
+
+        camera.Enabled = true;
+        scene.Host.Step();
+        Assert.True(box.IsVisible);
+        box.Enabled = false;
+        Assert.False(box.IsVisible);
+        box.Enabled = true;
+        Assert.False(box.IsVisible); // re-enabled: unknown until the frame ends
+        scene.Host.Step();
+        Assert.True(box.IsVisible);
+    }
+
+    [Fact]
+    public void Collect_GivesVisibleThingsInAStableOrder_AndTheFirstLight()
+    {
+        using var scene = new RenderTestScene(nameof(Collect_GivesVisibleThingsInAStableOrder_AndTheFirstLight));
+        var back = scene.MainCamera();
+        back.Depth = 5;
+        var front = scene.Add<Camera>(scene.Create("UI Camera", new Vector3(0, 0, -10)));
+        front.Depth = -1;
+        var a = scene.Add<MeshRenderer>(scene.Create("a"));
+        var hidden = scene.Add<MeshRenderer>(scene.Create("hidden", new Vector3(500, 0, 0)));
+        var b = scene.Add<MeshRenderer>(scene.Create("b", new Vector3(1, 0, 0)));
+        var decal1 = scene.Add<SpriteRenderer>(scene.Create("decal1"));
+        decal1.SortingOrder = 2;
+        var decal2 = scene.Add<SpriteRenderer>(scene.Create("decal2"));
+        var decal3 = scene.Add<SpriteRenderer>(scene.Create("decal3"));
+        decal3.SortingOrder = 2;
+        var sparks = scene.Add<ParticleSystem>(scene.Create("sparks"));
+        sparks.Bursts.Add(new ParticleBurst(0f, 3));
+        var idle = scene.Add<ParticleSystem>(scene.Create("idle"));
+        idle.Stop();
+
+        var list = scene.System.Collect();
+        Assert.Equal(LightSettings.Default, list.Light);
+        Assert.Empty(list.Meshes); // visibility is known once a frame has ended
+
+        var sun = scene.Add<Light>(scene.Create("sun"));
+        sun.Intensity = 0.8f;
+        scene.Add<Light>(scene.Create("second sun")).Intensity = 0.1f;
+        scene.Host.Step();
+        scene.System.Collect(list);
+
+        Assert.Equal([front, back], list.Cameras);
+        Assert.Equal([a, b], list.Meshes);
+        Assert.DoesNotContain(hidden, list.Meshes);
+        Assert.Equal([decal2, decal1, decal3], list.Sprites);
+        Assert.Equal([sparks], list.ParticleSystems);
+        Assert.Equal(0.8f, list.Light.Intensity);
+        AssertClose(Vector3.UnitZ, list.Light.Direction);
+    }
+
+    [Fact]
+    public void LightShade_IsAmbientFacingAway_AndFullFacingTheLight()
+    {
+        var light = LightSettings.Default with { Direction = -Vector3.UnitY, Ambient = 0.4f };
+        Assert.Equal(1f, light.Shade(Vector3.UnitY), 4);
+        Assert.Equal(0.4f, light.Shade(-Vector3.UnitY), 4);
+        Assert.Equal(0.4f, light.Shade(Vector3.UnitX), 4);
+    }
+}
