@@ -1,0 +1,32 @@
+using Strokeway.Platform.Core;
+
+namespace Strokeway.Game.Progress;
+
+/// <summary>
+/// Acts once per process, at creation, in the first stage scene that loads: fixes the frame rate at 60 frames per
+/// second, loads the save record and lets the stage sequencer load the stage that progress calls for. Later
+/// stage scenes, including the one that load brings in, find the flag set and play as ordinary stages.
+/// </summary>
+public sealed class Boot : Behaviour
+{
+    /// <summary>Frames per second the game aims for.</summary>
+    private const int TargetFrameRate = 60;
+
+    private static bool isSetScene;
+
+    /// <summary>Whether the boot has run in this process.</summary>
+    internal static bool IsSetScene => isSetScene;
+
+    protected override void Awake()
+    {
+        if (isSetScene)
+            return;
+        isSetScene = true;
+        Engine.Time.TargetFrameRate = TargetFrameRate;
+        DataManager.Load();
+        DrawSceneManager.StartGame();
+    }
+
+    /// <summary>Back to a fresh process; for tests.</summary>
+    internal static void Reset() => isSetScene = false;
+}

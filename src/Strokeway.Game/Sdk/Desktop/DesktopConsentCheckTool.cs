@@ -1,0 +1,154 @@
+using System.Text.Json;
+using Ombrel.SDKManagement.Runtime;
+using Strokeway.Platform.Core;
+using Strokeway.Platform.Storage;
+
+namespace Strokeway.Game.Sdk.Desktop;
+
+/// <summary>
+/// A desktop consent platform. On the first launch it shows a <see cref="ConsentForm"/> for the providers of the
+/// SDKs and waits for the player; the answers are kept in the key-value store ("priv_accept" marks that the form
+/// was answered, "consent_answers" holds each provider's answer), so later launches get them without a form unless
+/// a provider without an answer has appeared. <see cref="LoadAndShowCmpFlow"/> always shows the form again.
+/// Whether the player is under a consent regime comes from the device's time zone and region, or from
+/// <c>_regime</c> when that forces an answer.
+/// </summary>
+public sealed class DesktopConsentCheckTool : PrivacyCheckTool
+{
+    /// <summary>Key-value store key of the per-provider answers (JSON: <c>{"answers":{"101":true}}</c>).</summary>
+    public const string AnswersKey = "consent_answers";
+
+    /// <summary>Whether the regime is read from the device or forced either way.</summary>
+    [SerializeField]
+    private ConsentRegimeOverride _regime = ConsentRegimeOverride.FromDevice;
+
+    private Dictionary<int, bool> _answers = [];
+
+    /// <summary>The answer of runs without a window (the command line's --consent); decline unless set.</summary>
+    public static ConsentChoice HeadlessChoice { get; set; } = ConsentChoice.Decline;
+
+    /// <summary>Shows the forms; null answers them with <see cref="HeadlessChoice"/>. The window host sets its presenter.</summary>
+    public static IConsentFormPresenter? Presenter { get; set; }
+
+    /// <summary>The form waiting for the player, or null.</summary>
+    public ConsentForm? OpenForm { get; private set; }
+
+    public override async Task<PrivacyManager.PrivacyData> CheckTarget(List<int> atpIDList)
+    {
+        ArgumentNullException.ThrowIfNull(atpIDList);
+        var engine = Engine.Current;
+        var stored = PrivacyDataManager.IsPrivacyAccepted ? ReadAnswers(engine) : null;
+        var providers = ProvidersOf(atpIDList);
+        if (stored is not null && providers.All(p => stored.ContainsKey(p.AtpId)))
+        {
+            _answers = stored;
+            return DataFor(atpIDList);
+        }
+        await AskAsync(engine, providers, stored);
+        return DataFor(atpIDList);
+    }
+
+    public override async Task<PrivacyManager.PrivacyData> LoadAndShowCmpFlow(List<int> atpIDList)
+    {
+        ArgumentNullException.ThrowIfNull(atpIDList);
+        var engine = Engine.Current;
+        await AskAsync(engine, ProvidersOf(atpIDList), _answers);
+        return DataFor(atpIDList);
+    }
+
+    protected override bool GetAdditionalConsentStatus(int atpID) => _answers.TryGetValue(atpID, out var accepted) && accepted;
+
+    /// <summary>Whether the player falls under a consent regime, as the tool reports it.</summary>
+    public bool IsUnderRegime() => _regime switch
+    {
+        ConsentRegimeOverride.AlwaysRegime => true,
+        ConsentRegimeOverride.NeverRegime => false,
+        _ => ConsentRegions.IsUnderRegime(DeviceChecker.GetDeviceTimeZone(), DeviceChecker.GetDeviceCountry()),
+    };
+
+    private async Task AskAsync(Engine engine, List<ConsentProvider> providers, IReadOnlyDictionary<int, bool>? previous)
+    {
+        var form = new ConsentForm(providers, previous);
+        OpenForm = form;
+        try
+        {
+            (Presenter ?? new HeadlessConsentPresenter(HeadlessChoice, engine.Log)).Present(form);
+            var answers = await form.Submitted;
+            // Answers for providers not on this form (another SDK list) are kept.
+            foreach (var (id, accepted) in answers)
+                _answers[id] = accepted;
+        }
+        finally
+        {
+            if (OpenForm == form)
+                OpenForm = null;
+        }
+        Keep(engine);
+    }
+
+    private PrivacyManager.PrivacyData DataFor(List<int> atpIDList)
+    {
+        var status = new Dictionary<int, bool>();
+        foreach (var id in atpIDList)
+            status[id] = GetAdditionalConsentStatus(id);
+        var isIos = IsIOS();
+        // Without a separate tracking prompt on this platform, tracking counts as authorised only when every provider was accepted.
+        var attAuthorized = isIos && status.Count > 0 && status.Values.All(v => v);
+        return new PrivacyManager.PrivacyData(isIos, IsUnderRegime(), attAuthorized, status);
+    }
+
+    // Providers without a number (-1) cannot be asked about; each number appears once, named after its SDKs.
+    private static List<ConsentProvider> ProvidersOf(List<int> atpIDList)
+    {
+        var initializers = SDKInitialize.SDKInitializers ?? [];
+        return atpIDList
+            .Where(id => id >= 0)
+            .Distinct()
+            .Select(id =>
+            {
+                var names = initializers.Where(i => i.GetATPID() == id).Select(i => i.Name).Where(n => n.Length > 0).Distinct().ToList();
+                return new ConsentProvider(id, names.Count > 0 ? string.Join(", ", names) : $"Provider {id}");
+            })
+            .ToList();
+    }
+
+    private static Dictionary<int, bool>? ReadAnswers(Engine engine)
+    {
+        try
+        {
+            return KeyValueUtils<StoredAnswers>.GetObject(AnswersKey)?.answers;
+        }
+        catch (JsonException e)
+        {
+            var text = StorageSystem.Of(engine).Preferences.GetString(AnswersKey, "");
+            engine.Log.Error($"Consent: the answers under \"{AnswersKey}\" are not readable ({e.Message}); asking again. Their text was: {text}");
+            return null;
+        }
+    }
+
+    private void Keep(Engine engine)
+    {
+        PrivacyDataManager.SetInit();
+        KeyValueUtils<StoredAnswers>.SetObject(AnswersKey, new StoredAnswers { answers = new Dictionary<int, bool>(_answers) });
+        try
+        {
+            StorageSystem.Of(engine).Preferences.Save();
+        }
+        catch (IOException e)
+        {
+            engine.Log.Error($"Consent: the answers could not be written, they hold for this run only: {e.Message}");
+        }
+    }
+
+    /// <summary>Back to the process defaults; for tests.</summary>
+    internal static void Reset()
+    {
+        HeadlessChoice = ConsentChoice.Decline;
+        Presenter = null;
+    }
+
+    private sealed class StoredAnswers
+    {
+        public Dictionary<int, bool>? answers;
+    }
+}

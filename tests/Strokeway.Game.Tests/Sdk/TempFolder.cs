@@ -1,0 +1,20 @@
+namespace Strokeway.Game.Tests.Sdk;
+
+/// <summary>A user data folder that outlives one host, so a second host is a second launch; removed on dispose.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"strokeway-sdk-data-{Guid.NewGuid():N}");
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(Path))
+                Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A temporary folder that cannot be removed now is left for the system to clean.
+        }
+    }
+}
