@@ -27,6 +27,18 @@ public sealed class Boot : Behaviour
         DrawSceneManager.StartGame();
     }
 
+    /// <summary>
+    /// For runs that open one stage directly (a replay, a named scene): loads the save record as a boot would and
+    /// marks the boot done, so the stage plays instead of handing over to the sequencer.
+    /// </summary>
+    public static void BootWithoutSequencer()
+    {
+        if (isSetScene)
+            return;
+        isSetScene = true;
+        DataManager.Load();
+    }
+
     /// <summary>Back to a fresh process; for tests.</summary>
     internal static void Reset() => isSetScene = false;
 }

@@ -42,7 +42,7 @@ public static class BuildLoader
     /// <summary>The build order file, relative to the content root.</summary>
     public const string BuildFile = "build.json";
 
-    private static readonly string[] BuildMembers = ["scenes", "layers", "tags"];
+    private static readonly string[] BuildMembers = ["scenes", "extraScenes", "layers", "tags"];
     private static readonly string[] SceneMembers = ["name", "objects"];
 
     /// <summary>
@@ -52,12 +52,18 @@ public static class BuildLoader
     /// engine has none).
     /// </summary>
     /// <exception cref="ContentException">Any file of the build is broken; the exception lists every problem.</exception>
-    public static IReadOnlyList<SceneDefinition> Load(string contentRoot, Engine engine)
+    public static IReadOnlyList<SceneDefinition> Load(string contentRoot, Engine engine) => LoadBuild(contentRoot, engine).Scenes;
+
+    /// <summary>
+    /// As <see cref="Load"/>, and also returns the scenes listed under "extraScenes": scenes outside the build order
+    /// (a sandbox) that load by name only.
+    /// </summary>
+    public static ContentBuild LoadBuild(string contentRoot, Engine engine)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(contentRoot);
         ArgumentNullException.ThrowIfNull(engine);
         var errors = new List<ContentError>();
-        var (store, scenes) = Read(contentRoot, engine, errors);
+        var (store, scenes, extras) = Read(contentRoot, engine, errors);
         if (errors.Count > 0)
             throw new ContentException(errors);
 
@@ -67,8 +73,11 @@ public static class BuildLoader
         else if (library.Store.Root == store.Root)
             library.UseStore(store);
 
-        return scenes.Select(plan => new SceneDefinition(plan.Name, _ => TreeBuilder.Build(plan.Roots, store))).ToList();
+        return new ContentBuild(Define(scenes, store), Define(extras, store));
     }
+
+    private static List<SceneDefinition> Define(List<ScenePlan> plans, ContentStore store) =>
+        plans.Select(plan => new SceneDefinition(plan.Name, _ => TreeBuilder.Build(plan.Roots, store))).ToList();
 
     /// <summary>
     /// Checks a whole content folder as <c>strokeway verify</c> does: the build and its scenes, every template,
@@ -81,7 +90,8 @@ public static class BuildLoader
         ArgumentException.ThrowIfNullOrWhiteSpace(contentRoot);
         var engine = new Engine(new Log());
         var errors = new List<ContentError>();
-        var (store, scenes) = Read(contentRoot, engine, errors);
+        var (store, buildScenes, extras) = Read(contentRoot, engine, errors);
+        var scenes = buildScenes.Concat(extras).ToList();
 
         foreach (var file in ContentFiles(store, "templates", recursive: true))
         {
@@ -136,19 +146,20 @@ public static class BuildLoader
             .Order(StringComparer.Ordinal);
     }
 
-    private static (ContentStore Store, List<ScenePlan> Scenes) Read(string contentRoot, Engine engine, List<ContentError> errors)
+    private static (ContentStore Store, List<ScenePlan> Scenes, List<ScenePlan> Extras) Read(string contentRoot, Engine engine, List<ContentError> errors)
     {
         var store = new ContentStore(contentRoot, engine.Layers, engine.Tags);
         var scenes = new List<ScenePlan>();
+        var extras = new List<ScenePlan>();
         var compile = new FileCompile(store, BuildFile, FileKind.Build, errors);
         if (!store.Exists(BuildFile))
         {
             compile.Error("$", "no such file; a content folder lists its scenes, layers and tags in it");
-            return (store, scenes);
+            return (store, scenes, extras);
         }
         using var document = store.ReadJson(compile);
         if (document is null || ContentCompiler.Members(document.RootElement, "$", BuildMembers, "the build order", compile) is not { } members)
-            return (store, scenes);
+            return (store, scenes, extras);
 
         // Layers and tags first: the scenes use them.
         if (members.TryGetValue("layers", out var layers))
@@ -156,21 +167,28 @@ public static class BuildLoader
         if (members.TryGetValue("tags", out var tags))
             ReadTags(tags, engine.Tags, compile);
 
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!members.TryGetValue("scenes", out var entries))
-        {
             compile.Error("$", "missing 'scenes'");
-            return (store, scenes);
-        }
+        else
+            ReadSceneList(store, entries, "$.scenes", scenes, names, compile, errors);
+        if (members.TryGetValue("extraScenes", out var extraEntries))
+            ReadSceneList(store, extraEntries, "$.extraScenes", extras, names, compile, errors);
+        store.FillAssets(errors);
+        return (store, scenes, extras);
+    }
+
+    private static void ReadSceneList(ContentStore store, JsonElement entries, string listPath, List<ScenePlan> scenes, Dictionary<string, string> names, FileCompile compile, List<ContentError> errors)
+    {
         if (entries.ValueKind != JsonValueKind.Array)
         {
-            compile.Error("$.scenes", $"expected an array of scene files, found {ContentPaths.Describe(entries)}");
-            return (store, scenes);
+            compile.Error(listPath, $"expected an array of scene files, found {ContentPaths.Describe(entries)}");
+            return;
         }
-        var names = new Dictionary<string, string>(StringComparer.Ordinal);
         var index = 0;
         foreach (var entry in entries.EnumerateArray())
         {
-            var path = ContentPaths.Index("$.scenes", index++);
+            var path = ContentPaths.Index(listPath, index++);
             if (entry.ValueKind != JsonValueKind.String)
             {
                 compile.Error(path, $"expected a file path, found {ContentPaths.Describe(entry)}");
@@ -197,8 +215,6 @@ public static class BuildLoader
             if (plan is not null)
                 scenes.Add(plan);
         }
-        store.FillAssets(errors);
-        return (store, scenes);
     }
 
     private static void ReadLayers(JsonElement layers, Layers into, FileCompile compile)

@@ -8,6 +8,8 @@ public sealed class SceneManager
 {
     private readonly Engine _engine;
     private readonly List<SceneDefinition> _build = [];
+    private readonly List<SceneDefinition> _extras = [];
+    private SceneDefinition? _pendingExtra;
     private int? _pendingLoad;
 
     internal SceneManager(Engine engine)
@@ -31,11 +33,19 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been loaded and its objects woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
-    public void SetBuild(IEnumerable<SceneDefinition> scenes)
+    public void SetBuild(IEnumerable<SceneDefinition> scenes, IEnumerable<SceneDefinition>? extras = null)
     {
         _build.Clear();
         _build.AddRange(scenes);
+        _extras.Clear();
+        _extras.AddRange(extras ?? []);
     }
+
+    /// <summary>Scenes outside the build order; they load by name and have no build index (-1).</summary>
+    public IReadOnlyList<SceneDefinition> Extras => _extras;
+
+    /// <summary>Whether a scene of this name is in the build or among the extras.</summary>
+    public bool HasScene(string name) => GetBuildIndex(name) >= 0 || _extras.Any(s => s.Name == name);
 
     public int GetBuildIndex(string name)
     {
@@ -54,17 +64,32 @@ public sealed class SceneManager
     public void LoadScene(string name)
     {
         var index = GetBuildIndex(name);
-        if (index < 0)
-            throw new ArgumentException($"No scene named '{name}' in the build.", nameof(name));
-        LoadScene(index);
+        if (index >= 0)
+        {
+            LoadScene(index);
+            return;
+        }
+        _pendingExtra = _extras.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"No scene named '{name}' in the build.", nameof(name));
+        _pendingLoad = -1;
     }
 
     public bool HasPendingLoad => _pendingLoad.HasValue;
 
     /// <summary>Loads a scene at once; hosts use it for the first scene, the frame loop for pending loads.</summary>
-    public bool LoadNow(int buildIndex)
+    public bool LoadNow(int buildIndex) => LoadNow(_build[buildIndex], buildIndex);
+
+    /// <summary>Loads a scene of the build or an extra scene at once, by name.</summary>
+    public bool LoadNow(string name)
     {
-        var definition = _build[buildIndex];
+        var index = GetBuildIndex(name);
+        if (index >= 0)
+            return LoadNow(index);
+        var extra = _extras.FirstOrDefault(s => s.Name == name) ?? throw new ArgumentException($"No scene named '{name}' in the build.", nameof(name));
+        return LoadNow(extra, -1);
+    }
+
+    private bool LoadNow(SceneDefinition definition, int buildIndex)
+    {
         IReadOnlyList<GameObject> roots;
         try
         {
@@ -94,6 +119,12 @@ public sealed class SceneManager
         if (_pendingLoad is not { } index)
             return;
         _pendingLoad = null;
+        if (index < 0 && _pendingExtra is { } extra)
+        {
+            _pendingExtra = null;
+            LoadNow(extra, -1);
+            return;
+        }
         LoadNow(index);
     }
 

@@ -78,7 +78,10 @@ public abstract class GameHost : IDisposable
         {
             Engine.Install(new ResourceLibrary(root, Engine));
             if (Options.Scenes is null)
-                Engine.Scenes.SetBuild(BuildLoader.Load(root, Engine));
+            {
+                var build = BuildLoader.LoadBuild(root, Engine);
+                Engine.Scenes.SetBuild(build.Scenes, build.Extras);
+            }
         }
     }
 
@@ -95,10 +98,9 @@ public abstract class GameHost : IDisposable
 
     public bool LoadScene(string name)
     {
-        var index = Engine.Scenes.GetBuildIndex(name);
-        if (index < 0)
-            throw new ArgumentException($"No scene named '{name}' in the build.", nameof(name));
-        return LoadScene(index);
+        var loaded = false;
+        Engine.Run(() => loaded = Engine.Scenes.LoadNow(name));
+        return loaded;
     }
 
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>

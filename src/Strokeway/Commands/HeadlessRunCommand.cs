@@ -51,7 +51,7 @@ internal static class HeadlessRunCommand
         }
         if (sceneName is null)
             return host.LoadScene(0);
-        if (host.Engine.Scenes.GetBuildIndex(sceneName) < 0)
+        if (!host.Engine.Scenes.HasScene(sceneName))
         {
             Console.Error.WriteLine($"No scene named '{sceneName}' in the build. Scenes: {string.Join(", ", host.Engine.Scenes.Build.Select(s => s.Name))}.");
             return false;
