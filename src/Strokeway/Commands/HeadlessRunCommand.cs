@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Strokeway.Cli;
+using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Hosting;
 
 namespace Strokeway.Commands;
@@ -13,6 +14,8 @@ internal static class HeadlessRunCommand
 {
     public static int Run(CommandLine line)
     {
+        // Without a window the consent form is answered from the command line; declining is the safe default.
+        DesktopConsentCheckTool.HeadlessChoice = line.Consent == true ? ConsentChoice.Accept : ConsentChoice.Decline;
         using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
         using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
         var frames = line.Frames!.Value;
@@ -51,6 +54,8 @@ internal static class HeadlessRunCommand
         }
         if (sceneName is null)
             return host.LoadScene(0);
+        // A named scene plays as itself: the record is loaded as a boot would, without the stage sequencer.
+        host.Engine.Run(Game.Progress.Boot.BootWithoutSequencer);
         if (!host.Engine.Scenes.HasScene(sceneName))
         {
             Console.Error.WriteLine($"No scene named '{sceneName}' in the build. Scenes: {string.Join(", ", host.Engine.Scenes.Build.Select(s => s.Name))}.");
