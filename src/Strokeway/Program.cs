@@ -30,7 +30,9 @@ internal static class Program
             {
                 CommandKind.Verify => VerifyCommand.Run(Console.Out),
                 CommandKind.Run when line.Headless => HeadlessRunCommand.Run(line),
-                _ => throw new CommandLineException("This command needs the window, which this build cannot open yet."),
+                CommandKind.Run => WindowCommand.RunScene(line),
+                CommandKind.Replay => ReplayCommand.Run(line),
+                _ => WindowCommand.Play(line),
             };
         }
         catch (ContentException e)

@@ -106,7 +106,7 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
             .Distinct()
             .Select(id =>
             {
-                var names = initializers.Where(i => i.GetATPID() == id).Select(i => i.Name).Where(n => n.Length > 0).Distinct().ToList();
+                var names = initializers.Where(i => i.GetATPID() == id).Select(i => i is DesktopSdkInitializer desktop ? desktop.DisplayName : i.Name).Where(n => n.Length > 0).Distinct().ToList();
                 return new ConsentProvider(id, names.Count > 0 ? string.Join(", ", names) : $"Provider {id}");
             })
             .ToList();

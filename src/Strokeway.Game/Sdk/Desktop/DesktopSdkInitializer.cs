@@ -26,6 +26,13 @@ public sealed class DesktopSdkInitializer : SDKInitializer
     [SerializeField]
     private bool _failStartup = false;
 
+    /// <summary>The name the consent form shows the player; the asset name when empty.</summary>
+    [SerializeField]
+    private string _displayName = "";
+
+    /// <summary>The name the player sees for this SDK.</summary>
+    public string DisplayName => _displayName.Length > 0 ? _displayName : Name;
+
     /// <summary>Whether the SDK may send data; false until it has been started or opted in.</summary>
     public bool IsOptedIn { get; private set; }
 

@@ -24,7 +24,7 @@ public sealed class WindowConsentPresenter(Engine engine) : IConsentFormPresente
     private const float HeaderHeight = 260f;
     private const float FooterHeight = 300f;
 
-    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.7f);
+    private static readonly Color Backdrop = new(0f, 0f, 0f, 0.45f);
     private static readonly Color PanelColor = Color.FromHex("#F4F4F4");
     private static readonly Color InkColor = Color.FromHex("#202020");
     private static readonly Color IdleColor = Color.FromHex("#C8C8C8");

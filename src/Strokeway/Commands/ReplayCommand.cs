@@ -1,0 +1,67 @@
+using System.Globalization;
+using Strokeway.Cli;
+using Strokeway.Game.Progress;
+using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Solutions;
+
+namespace Strokeway.Commands;
+
+/// <summary><c>replay STAGE</c>: plays a stage's recorded solution in the window, then shows the end for a while.</summary>
+internal static class ReplayCommand
+{
+    /// <summary>How long the window stays after the stage ends, in seconds of real time.</summary>
+    private const double Linger = 3.0;
+
+    public static int Run(CommandLine line)
+    {
+        if (!int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1)
+        {
+            Console.Error.WriteLine($"'{line.Stage}' is not a stage number.");
+            return 2;
+        }
+        StageSolution solution;
+        try
+        {
+            solution = StageSolution.Load(StageSolution.FileOf(GameSetup.ContentRoot, stage));
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+        return WindowCommand.WithWindow(line, host =>
+        {
+            var index = StageTrial.StageBuildIndex(stage);
+            if (index >= host.Engine.Scenes.SceneCount)
+            {
+                Console.Error.WriteLine($"The build has no stage {stage}.");
+                return 1;
+            }
+            host.Engine.Run(() =>
+            {
+                Boot.BootWithoutSequencer();
+                DataManager.Load();
+            });
+            if (!host.LoadScene(index))
+                return 1;
+            var manager = host.Engine.FindObjectOfType<GameManager>();
+            var lost = false;
+            if (manager is not null)
+                manager.OnLose += _ => lost = true;
+            var player = new StrokePlayer(solution.Stroke);
+            double? endedAt = null;
+            while (host.Step())
+            {
+                player.Advance(host.Engine);
+                if (endedAt is null && manager is { IsGameEnd: true })
+                {
+                    endedAt = host.Engine.Time.RealtimeSinceStartup;
+                    Console.WriteLine($"stage {stage}: {(lost ? "lost" : "won")}");
+                }
+                if (endedAt is { } end && host.Engine.Time.RealtimeSinceStartup - end > Linger)
+                    break;
+            }
+            return 0;
+        });
+    }
+}

@@ -1,0 +1,66 @@
+using Strokeway.Cli;
+using Strokeway.Desktop;
+using Strokeway.Game.Sdk.Desktop;
+
+namespace Strokeway.Commands;
+
+/// <summary>
+/// The window: plain <c>strokeway</c> plays from build index 0 until the window closes; <c>run --scene NAME
+/// --frames N --screenshot FILE.png</c> runs a scene for N frames and saves the last frame.
+/// </summary>
+internal static class WindowCommand
+{
+    public static int Play(CommandLine line) => WithWindow(line, host =>
+    {
+        if (!HeadlessRunCommand.Start(host, null))
+            return 1;
+        host.Run();
+        return 0;
+    });
+
+    public static int RunScene(CommandLine line) => WithWindow(line, host =>
+    {
+        if (!HeadlessRunCommand.Start(host, line.Scene))
+            return 1;
+        host.Run(line.Frames);
+        if (line.Screenshot is { } path)
+        {
+            host.SaveScreenshot(path);
+            Console.WriteLine($"saved {Path.GetFullPath(path)}");
+        }
+        return 0;
+    });
+
+    /// <summary>Opens the window, hands it to <paramref name="body"/>, and turns a missing display into a message.</summary>
+    public static int WithWindow(CommandLine line, Func<DesktopHost, int> body)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(GameSetup.Options(line.DataDir));
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"No window can be opened: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
+            DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(host.Engine);
+            try
+            {
+                return body(host);
+            }
+            catch (Exception e) when (e is IOException or ArgumentException)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+            finally
+            {
+                DesktopConsentCheckTool.Presenter = null;
+            }
+        }
+    }
+}

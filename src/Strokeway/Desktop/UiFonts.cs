@@ -1,0 +1,109 @@
+using Raylib_cs;
+using Strokeway.Platform.Diagnostics;
+
+namespace Strokeway.Desktop;
+
+/// <summary>
+/// The labels' font, rasterised by raylib at a few sizes with exactly the characters the labels use (a CJK font
+/// holds tens of thousands of glyphs; an atlas of all of them is out of the question). When a label shows a
+/// character that has not been rasterised yet, every size is rebuilt with it. Without a usable CJK font the
+/// labels fall back to raylib's built-in Latin font, said once in the log.
+/// </summary>
+internal sealed class UiFonts : IDisposable
+{
+    /// <summary>Rasterised sizes, in pixels; a label uses the smallest one at least as large as it is drawn.</summary>
+    private static readonly int[] Sizes = [24, 48, 96, 160];
+
+    private readonly Log _log;
+    private readonly SortedSet<int> _codepoints = [];
+    private readonly Dictionary<int, Font> _atlases = [];
+    private readonly byte[]? _fontData;
+    private bool _dirty;
+
+    public UiFonts(Log log, string? fontPath = null)
+    {
+        _log = log;
+        for (var c = 32; c < 127; c++)
+            _codepoints.Add(c);
+        var path = fontPath ?? FontFiles.FindChineseFont();
+        if (path is null)
+        {
+            _log.Warning("Text: no CJK font found (install fonts-wqy-microhei); labels use raylib's built-in Latin font and Chinese text will not show.");
+            return;
+        }
+        try
+        {
+            _fontData = FontFiles.ReadSingleFont(path);
+            FontPath = path;
+            _log.Info($"Text: labels use {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Warning($"Text: font '{path}' cannot be read ({e.Message}); labels use raylib's built-in Latin font.");
+        }
+    }
+
+    /// <summary>The font file in use, or null while labels use raylib's built-in font.</summary>
+    public string? FontPath { get; private set; }
+
+    /// <summary>Counts font rebuilds, so measurements made with an older font can be thrown away.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Whether labels draw with the built-in Latin font.</summary>
+    public bool IsFallback => _fontData is null;
+
+    /// <summary>Makes sure every character of a string is rasterised before the next draw.</summary>
+    public void Require(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (rune.Value >= 32 && _codepoints.Add(rune.Value))
+                _dirty = true;
+    }
+
+    /// <summary>The font to draw a label of a pixel size with.</summary>
+    public Font For(float pixelSize)
+    {
+        if (_fontData is null)
+            return Raylib.GetFontDefault();
+        if (_dirty)
+        {
+            Unload();
+            _dirty = false;
+            Generation++;
+        }
+        var size = Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
+        if (_atlases.TryGetValue(size, out var font))
+            return font;
+        font = Load(size);
+        _atlases[size] = font;
+        return font;
+    }
+
+    private Font Load(int size)
+    {
+        var codepoints = _codepoints.ToArray();
+        var font = Raylib.LoadFontFromMemory(".ttf", _fontData!, size, codepoints, codepoints.Length);
+        if (font.GlyphCount != codepoints.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            _log.Warning($"Text: raylib could not rasterise '{FontPath}'; labels use raylib's built-in Latin font.");
+            return Raylib.GetFontDefault();
+        }
+        // Mipmaps with trilinear filtering keep glyphs smooth when drawn smaller than their atlas size.
+        var texture = font.Texture;
+        Raylib.GenTextureMipmaps(ref texture);
+        font.Texture = texture;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private void Unload()
+    {
+        var builtIn = Raylib.GetFontDefault().Texture.Id;
+        foreach (var font in _atlases.Values)
+            if (font.Texture.Id != builtIn)
+                Raylib.UnloadFont(font);
+        _atlases.Clear();
+    }
+
+    public void Dispose() => Unload();
+}

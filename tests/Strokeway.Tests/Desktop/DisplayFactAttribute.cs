@@ -1,0 +1,16 @@
+using Strokeway.Desktop;
+
+namespace Strokeway.Tests.Desktop;
+
+/// <summary>
+/// A fact that needs a window: skipped, reported as "no display", where none can open (on Linux: no X display
+/// set or answering; run the tests under <c>xvfb-run -a</c> to give them one).
+/// </summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (DisplayProbe.WhyNoDisplay() is { } reason)
+            Skip = $"no display: {reason}";
+    }
+}
