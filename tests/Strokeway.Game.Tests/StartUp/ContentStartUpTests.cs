@@ -1,0 +1,82 @@
+using Strokeway.Game.Progress;
+using Strokeway.Game.Sdk.Desktop;
+using Strokeway.Game.Stage;
+using Strokeway.Game.Tests.Sdk;
+using Strokeway.Platform.Content;
+using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Storage;
+
+namespace Strokeway.Game.Tests.StartUp;
+
+/// <summary>The game's own start-up scenes, from build index 0, as a first and a later launch go through them.</summary>
+public sealed class ContentStartUpTests : IDisposable
+{
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-startup-{Guid.NewGuid():N}");
+
+    public ContentStartUpTests()
+    {
+        TypeCatalog.Register(typeof(GameManager).Assembly);
+        SdkState.Reset();
+    }
+
+    private HeadlessHost Launch()
+    {
+        SdkState.Reset();
+        DesktopConsentCheckTool.HeadlessChoice = ConsentChoice.Accept;
+        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataDir, Name = "startup", RandomSeed = 3 });
+        host.LoadScene(0);
+        return host;
+    }
+
+    [Fact]
+    public void FirstLaunch_GoesLoadingLogoStageOne_WithTheBootLinesInOrder()
+    {
+        using var host = Launch();
+        var seen = new List<(int Index, double Time)>();
+        host.Engine.Scenes.SceneLoaded += scene => seen.Add((scene.BuildIndex, host.Engine.Time.GameTime));
+        host.RunFrames(900);
+
+        Assert.Equal([1, 2, 2], seen.Select(s => s.Index));
+        Assert.True(seen[0].Time >= 3.0, $"the loading scene stayed {seen[0].Time:0.00} s");
+        Assert.Equal("stage_01", host.Engine.ActiveScene.Name);
+        var boot = host.LogCapture.Messages.Where(m => m.StartsWith("___", StringComparison.Ordinal)).ToList();
+        Assert.Equal(
+        [
+            "___ads_network (Strokeway.Game.Sdk.Desktop.DesktopSdkInitializer) initialize",
+            "___analytics_service (Strokeway.Game.Sdk.Desktop.DesktopSdkInitializer) initialize",
+            "___analytics_service (Strokeway.Game.Sdk.Desktop.DesktopSdkInitializer) initialized with optInFlag:True",
+            "___ads_network (Strokeway.Game.Sdk.Desktop.DesktopSdkInitializer) initialized with optInFlag:True",
+        ], boot);
+        Assert.True(StorageSystem.Of(host.Engine).Preferences.HasKey("priv_accept"));
+    }
+
+    [Fact]
+    public void LaterLaunch_SkipsTheForm_AndLandsOnTheStageProgressCallsFor()
+    {
+        using (var first = Launch())
+            first.RunFrames(900);
+
+        using var second = Launch();
+        second.Engine.Run(() =>
+        {
+            DataManager.Load();
+            DataManager.SetProgress(second.Engine.Scenes.SceneCount >= 8 ? 5 : 0);
+            DataManager.Save();
+            DataManager.Unload();
+        });
+        second.RunFrames(900);
+
+        var expected = second.Engine.Scenes.SceneCount >= 8 ? 7 : 2;
+        Assert.Equal(expected, second.Engine.ActiveScene.BuildIndex);
+        Assert.DoesNotContain(second.LogCapture.Messages, m => m.StartsWith("Consent form answered", StringComparison.Ordinal));
+    }
+
+    public void Dispose()
+    {
+        SdkState.Reset();
+        if (Directory.Exists(_dataDir))
+            Directory.Delete(_dataDir, recursive: true);
+    }
+}
