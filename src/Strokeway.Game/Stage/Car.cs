@@ -147,10 +147,11 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
     /// <summary>Stops the car dead after it hit a pedestrian; it stays visible and solid.</summary>
     public void HumanAccident()
     {
-        foreach (var body in GetComponentsInChildren<Rigidbody2D>())
-            body.Sleep();
+        // The motors go off first: switching a joint's motor wakes its bodies, which would undo the sleep.
         trail?.Stop();
         Stop();
+        foreach (var body in GetComponentsInChildren<Rigidbody2D>())
+            body.Sleep();
         isDied = true;
     }
 

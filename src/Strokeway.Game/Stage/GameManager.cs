@@ -181,6 +181,10 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
+        // A finger that was on the screen when the stage began may have been lifted where no release reaches the
+        // gestures (it was pressed on the previous scene's interface); once no finger is down it is over.
+        if (isStartTouching && !isPause && Engine.Get<InputSystem>().TouchCount == 0)
+            isStartTouching = false;
         if (gameState == GameState.End)
             return;
         // With no player car at all the stage counts as won at once.

@@ -28,7 +28,7 @@ namespace Strokeway.Platform.Content;
 /// <para>Setting values: numbers, bools, strings, enum member names, vectors and quaternions (Euler degrees) as
 /// arrays, colours as "#RRGGBB[AA]", lists and arrays, nested settings objects, scene events as arrays of
 /// <c>{ "target": path, "component": "Type", "method": "Name" }</c>, object, transform and component references as
-/// <c>{ "ref": path }</c> (<c>"component": "Type"</c> picks one), template trees as <c>{ "template": "NAME" }</c>
+/// <c>{ "ref": path }</c> (<c>"component": "Type"</c> picks one, <c>"index": n</c> the n-th of that type), template trees as <c>{ "template": "NAME" }</c>
 /// (one detached tree per build, shared, copied by game code with <see cref="Scene.Instantiate(GameObject, Transform?)"/>),
 /// assets as names. Paths in scene files start at a root object ("Stage/Car/Body"); paths in templates start at the
 /// template's root ("./Body", "." for the root itself). Types are found by <see cref="TypeCatalog"/>.</para>

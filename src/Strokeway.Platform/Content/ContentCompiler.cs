@@ -21,7 +21,7 @@ internal static class ContentCompiler
     private static readonly string[] BindingMembers = ["target", "component", "method"];
     private static readonly string[] ObjectReferenceMembers = ["ref", "template"];
     private static readonly string[] TransformReferenceMembers = ["ref"];
-    private static readonly string[] ComponentReferenceMembers = ["ref", "component"];
+    private static readonly string[] ComponentReferenceMembers = ["ref", "component", "index"];
 
     /// <summary>
     /// The members of a JSON object by name; unknown and repeated members are errors. Null (with the error) when
@@ -580,8 +580,23 @@ internal static class ContentCompiler
                 component = chosen;
             }
         }
+        var nth = 0;
+        if (members.TryGetValue("index", out var indexValue))
+        {
+            var indexPath = ContentPaths.Member(path, "index");
+            if (component is null)
+            {
+                compile.Error(indexPath, "'index' picks among components; an object or transform reference has none");
+                return null;
+            }
+            if (indexValue.ValueKind != JsonValueKind.Number || !indexValue.TryGetInt32(out nth) || nth < 0)
+            {
+                compile.Error(indexPath, $"expected a whole number from 0, found {ContentPaths.Describe(indexValue)}");
+                return null;
+            }
+        }
         var reference = new ValuePlan.Reference(type);
-        compile.References.Add(new PendingReference(reference, objectPath, component, path));
+        compile.References.Add(new PendingReference(reference, objectPath, component, path, nth));
         return reference;
     }
 
@@ -681,13 +696,15 @@ internal static class ContentCompiler
             pending.Value.Target = target;
             if (pending.Component is not { } component)
                 continue;
-            var index = target.Components.FindIndex(c => component.IsAssignableFrom(c.Type));
-            if (index >= 0)
-                pending.Value.ComponentIndex = index;
+            var matches = target.Components.Select((c, i) => (c, i)).Where(m => component.IsAssignableFrom(m.c.Type)).Select(m => m.i).ToList();
+            if (pending.Nth < matches.Count)
+                pending.Value.ComponentIndex = matches[pending.Nth];
             else if (target.ComponentsIncomplete)
                 compile.Failed = true;
-            else
+            else if (pending.Nth == 0)
                 compile.Error(pending.JsonPath, $"'{pending.Path}' has no {component.Name} component");
+            else
+                compile.Error(pending.JsonPath, $"'{pending.Path}' has {matches.Count} {component.Name} components; index {pending.Nth} is past them");
         }
         compile.References.Clear();
     }

@@ -6,7 +6,8 @@ namespace Strokeway.Platform.Input;
 /// <summary>
 /// A recogniser of pointer input that covers the whole screen: it receives every pointer that the UI did not
 /// take. A gesture follows the pointers pressed while it is enabled; positions are screen pixels with y up, and
-/// they follow the pointer of the latest event the gesture handled.
+/// they follow the pointer of the latest event the gesture handled. Pointers already down when the gesture is
+/// enabled are followed from then on, without a press.
 /// </summary>
 public abstract class Gesture : Behaviour
 {
@@ -51,6 +52,13 @@ public abstract class Gesture : Behaviour
             foreach (var handler in handlers.GetInvocationList())
                 Engine.Invoke(this, () => ((EventHandler)handler)(this, EventArgs.Empty));
         sceneEvent.Invoke(this, EventArgs.Empty);
+    }
+
+    /// <summary>Follows a pointer that went down before the gesture was enabled, without reporting a press.</summary>
+    internal void Adopt(int pointerId, Vector2 position)
+    {
+        if (_pointers.Add(pointerId))
+            Set(pointerId, position, position);
     }
 
     internal void HandlePress(int pointerId, Vector2 position)

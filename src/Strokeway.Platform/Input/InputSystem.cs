@@ -86,6 +86,11 @@ public sealed class InputSystem : IEngineSystem
     {
         if (!_gestures.Contains(gesture))
             _gestures.Add(gesture);
+        // A finger that was already on the screen is followed too (its moves and its lift are reported), but
+        // it was never pressed on this gesture.
+        foreach (var (id, pointer) in _pointers)
+            if (pointer is { IsDown: true, OwnedByUI: false })
+                gesture.Adopt(id, pointer.Position);
     }
 
     internal void Unregister(Gesture gesture) => _gestures.Remove(gesture);
