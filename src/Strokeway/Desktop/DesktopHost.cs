@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Rendering;
@@ -11,8 +12,8 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// Runs the game in a raylib window: frames with the real frame time, the letterboxed 9:16 view, the mouse as
 /// pointer 0, the window's focus, minimising and closing as the application's notifications, the world and UI
-/// drawn after each tick, sound on the audio device, and F1 for the debug console. raylib has one window per
-/// process, so only one desktop host can be open at a time.
+/// drawn after each tick with the simulated ads over them, sound on the audio device, and F1 for the debug
+/// console. raylib has one window per process, so only one desktop host can be open at a time.
 /// </summary>
 /// <example>
 /// <code>
@@ -37,6 +38,8 @@ public sealed class DesktopHost : GameHost
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly PointerFeed _pointer = new();
+    private readonly AdOverlayRenderer _ads;
+    private readonly AdPointerRouter _adPointer = new();
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
     private RaylibSoundPlayer? _sound;
@@ -65,8 +68,7 @@ public sealed class DesktopHost : GameHost
         }
         try
         {
-            if (DisplayProbe.WhyNoDisplay() is { } reason)
-                throw new InvalidOperationException($"The window cannot open: {reason}.");
+            using var display = DisplayProbe.Hold(out var reason) ?? throw new InvalidOperationException($"The window cannot open: {reason}.");
             RaylibLog.Attach(Log);
             var flags = ConfigFlags.ResizableWindow;
             if (Window.Msaa)
@@ -86,6 +88,7 @@ public sealed class DesktopHost : GameHost
             _pictures = new PictureLibrary(options.ContentRoot, Log);
             _scene = new SceneRenderer(_pictures);
             _ui = new UiRenderer(_fonts, _pictures);
+            _ads = new AdOverlayRenderer(_fonts);
         }
         catch
         {
@@ -173,6 +176,7 @@ public sealed class DesktopHost : GameHost
         Tick(_lastDelta);
         ApplyFrameRate();
         DrawFrame(null);
+        ColdStartClock.FramePresented(Log);
         FrameCount++;
         return true;
     }
@@ -222,14 +226,17 @@ public sealed class DesktopHost : GameHost
         }
     }
 
-    /// <summary>The left mouse button as pointer 0, in view pixels with y up; hovering moves go through too.</summary>
+    /// <summary>
+    /// The left mouse button as pointer 0, in view pixels with y up; hovering moves go through too. Ads on show
+    /// take the mouse first: the game gets none of it under a full-screen ad.
+    /// </summary>
     private void FeedPointer()
     {
         if (Engine.TryGet<InputSystem>() is not { } input)
             return;
         var mouse = new PointerFeed.MouseState(Raylib.GetMousePosition(), Raylib.IsCursorOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left), _console?.WantsMouse == true);
-        _pointer.Update(mouse, View, new InputSink(input));
+        _adPointer.Route(mouse, View, DesktopAdsAdapter.Overlay, _pointer, new InputSink(input));
     }
 
     private void ToggleConsole() => Engine.Run(() => Engine.TryGet<ServicesSystem>()?.Services.DebugConsole.Toggle());
@@ -286,6 +293,7 @@ public sealed class DesktopHost : GameHost
         {
             _scene.Draw(Engine, View.Scaled(scale));
             _ui.Draw(Engine, View, scale);
+            _ads.Draw(DesktopAdsAdapter.Overlay, View, scale);
         });
         _supersampled?.EndAndShow(width, height);
         Engine.Run(() =>

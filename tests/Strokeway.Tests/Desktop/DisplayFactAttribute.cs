@@ -10,7 +10,8 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (DisplayProbe.WhyNoDisplay() is { } reason)
+        using var display = DisplayProbe.Hold(out var reason);
+        if (display is null)
             Skip = $"no display: {reason}";
     }
 }

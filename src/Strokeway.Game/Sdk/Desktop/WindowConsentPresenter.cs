@@ -24,10 +24,13 @@ public sealed class WindowConsentPresenter(Engine engine) : IConsentFormPresente
     private const float HeaderHeight = 260f;
     private const float FooterHeight = 300f;
 
+    /// <summary>Gap between the sheet and the bottom edge of the screen.</summary>
+    private const float SheetMargin = 60f;
+
     private static readonly Color Backdrop = new(0f, 0f, 0f, 0.45f);
     private static readonly Color PanelColor = Color.FromHex("#F4F4F4");
     private static readonly Color InkColor = Color.FromHex("#202020");
-    private static readonly Color IdleColor = Color.FromHex("#C8C8C8");
+    private static readonly Color IdleColor = Color.FromHex("#8E98A3");
     private static readonly Color AcceptColor = Color.FromHex("#3FA34D");
     private static readonly Color DeclineColor = Color.FromHex("#D0453A");
     private static readonly Color ConfirmColor = Color.FromHex("#2F6FD6");
@@ -56,7 +59,9 @@ public sealed class WindowConsentPresenter(Engine engine) : IConsentFormPresente
         var rowsHeight = MathF.Min(MaxRowsHeight, RowHeight * Math.Max(1, form.Providers.Count));
         var rowHeight = form.Providers.Count == 0 ? RowHeight : rowsHeight / form.Providers.Count;
         var panelHeight = HeaderHeight + rowsHeight + FooterHeight;
-        var panel = Child(root, "Panel", Center, Center, Vector2.Zero, new Vector2(PanelWidth, panelHeight));
+        // The sheet sits low on the screen so the scene behind it (the loading screen) stays in sight above it.
+        var bottomCentre = new Vector2(0.5f, 0f);
+        var panel = Child(root, "Panel", bottomCentre, bottomCentre, new Vector2(0f, panelHeight / 2f + SheetMargin), new Vector2(PanelWidth, panelHeight));
         var panelImage = panel.AddComponent<Image>();
         panelImage.Color = PanelColor;
         panelImage.CornerRadii = new Vector4(24f);
@@ -86,9 +91,9 @@ public sealed class WindowConsentPresenter(Engine engine) : IConsentFormPresente
         }
 
         var bottom = -panelHeight / 2f;
-        Button(panel, "AcceptAll", "Accept all", new Vector2(-230f, bottom + 200f), new Vector2(400f, 90f), form.AcceptAll).Color = AcceptColor;
-        Button(panel, "DeclineAll", "Decline all", new Vector2(230f, bottom + 200f), new Vector2(400f, 90f), form.DeclineAll).Color = DeclineColor;
-        Button(panel, "Confirm", "Confirm", new Vector2(0f, bottom + 80f), new Vector2(PanelWidth - 60f, 100f), form.Submit).Color = ConfirmColor;
+        Button(panel, "AcceptAll", "Accept all", new Vector2(-225f, bottom + 215f), new Vector2(420f, 90f), form.AcceptAll).Color = AcceptColor;
+        Button(panel, "DeclineAll", "Decline all", new Vector2(225f, bottom + 215f), new Vector2(420f, 90f), form.DeclineAll).Color = DeclineColor;
+        Button(panel, "Confirm", "Confirm", new Vector2(0f, bottom + 95f), new Vector2(870f, 100f), form.Submit).Color = ConfirmColor;
 
         void Refresh()
         {
