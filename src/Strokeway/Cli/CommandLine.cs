@@ -20,7 +20,9 @@ public sealed record CommandLine
                                                      run N frames in a window and save the last frame
           strokeway verify                           load and check every scene of the build; prints
                                                      one line per check and "N passed, M failed"
-          strokeway replay STAGE                     play a stage's recorded solution in a window
+          strokeway replay STAGE [--screenshot FILE.png]
+                                                     play a stage's recorded solution in a window
+                                                     (and save the frame when the stage ends)
           strokeway --help                           this text
 
         Options for every verb:
@@ -128,8 +130,10 @@ public sealed record CommandLine
                 throw new CommandLineException("run in a window needs --scene NAME (or add --headless).");
             case CommandKind.Replay when line.Stage is null:
                 throw new CommandLineException("replay needs a stage number.");
-            case not CommandKind.Run when line.Headless || line.Frames is not null || line.Screenshot is not null:
-                throw new CommandLineException("--headless, --frames and --screenshot belong to run.");
+            case not CommandKind.Run when line.Headless || line.Frames is not null:
+                throw new CommandLineException("--headless and --frames belong to run.");
+            case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
+                throw new CommandLineException("--screenshot belongs to run and replay.");
         }
     }
 

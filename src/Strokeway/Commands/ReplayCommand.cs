@@ -12,6 +12,9 @@ internal static class ReplayCommand
     /// <summary>How long the window stays after the stage ends, in seconds of real time.</summary>
     private const double Linger = 3.0;
 
+    /// <summary>When the screenshot is taken after the stage ends, in seconds: the win banner is up by then.</summary>
+    private const double ScreenshotDelay = 1.5;
+
     public static int Run(CommandLine line)
     {
         if (!int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1)
@@ -57,6 +60,12 @@ internal static class ReplayCommand
                 {
                     endedAt = host.Engine.Time.RealtimeSinceStartup;
                     Console.WriteLine($"stage {stage}: {(lost ? "lost" : "won")}");
+                }
+                if (endedAt is { } shotAt && line.Screenshot is { } path && host.Engine.Time.RealtimeSinceStartup - shotAt > ScreenshotDelay)
+                {
+                    host.SaveScreenshot(path);
+                    Console.WriteLine($"saved {Path.GetFullPath(path)}");
+                    line = line with { Screenshot = null };
                 }
                 if (endedAt is { } end && host.Engine.Time.RealtimeSinceStartup - end > Linger)
                     break;

@@ -21,7 +21,8 @@ public sealed class StrokePlayer
     /// <summary>Vertical field of view of the reference camera, in degrees.</summary>
     private const float ReferenceFieldOfView = 60f;
 
-    private const int PointerId = 0;
+    /// <summary>A pointer of its own, so a window's real mouse (pointer 0) cannot cut into the replay.</summary>
+    private const int PointerId = 1;
 
     private readonly IReadOnlyList<StrokePoint> _stroke;
     private int _next;
