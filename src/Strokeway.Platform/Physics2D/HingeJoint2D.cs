@@ -22,14 +22,7 @@ public sealed class HingeJoint2D : Joint2D
     public bool UseMotor
     {
         get => _useMotor;
-        set
-        {
-            if (_useMotor == value)
-                return;
-            _useMotor = value;
-            ApplySettings();
-            WakeBodies();
-        }
+        set => SetDriveSetting(ref _useMotor, value);
     }
 
     /// <summary>Motor speed in degrees per second and its torque limit in N·m.</summary>
@@ -37,14 +30,7 @@ public sealed class HingeJoint2D : Joint2D
     public JointMotor2D Motor
     {
         get => _motor;
-        set
-        {
-            if (_motor == value)
-                return;
-            _motor = value;
-            ApplySettings();
-            WakeBodies();
-        }
+        set => SetDriveSetting(ref _motor, value);
     }
 
     /// <summary>Whether the turn is kept between <see cref="LowerAngle"/> and <see cref="UpperAngle"/>.</summary>

@@ -125,6 +125,20 @@ public abstract class Joint2D : Behaviour
         World?.MarkStructureDirty();
     }
 
+    /// <summary>
+    /// Stores a changed motor setting, hands it to the solver joint and wakes both bodies so the change shows at
+    /// once; setting the value already held does nothing.
+    /// </summary>
+    private protected void SetDriveSetting<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (field.Equals(value))
+            return;
+        field = value;
+        ApplySettings();
+        WakeBodies();
+    }
+
     private protected void WakeBodies()
     {
         if (AetherJoint is null)

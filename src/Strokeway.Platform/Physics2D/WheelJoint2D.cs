@@ -40,14 +40,7 @@ public sealed class WheelJoint2D : Joint2D
     public bool UseMotor
     {
         get => _useMotor;
-        set
-        {
-            if (_useMotor == value)
-                return;
-            _useMotor = value;
-            ApplySettings();
-            WakeBodies();
-        }
+        set => SetDriveSetting(ref _useMotor, value);
     }
 
     /// <summary>Motor speed in degrees per second (wheel relative to body) and its torque limit in N·m.</summary>
@@ -55,14 +48,7 @@ public sealed class WheelJoint2D : Joint2D
     public JointMotor2D Motor
     {
         get => _motor;
-        set
-        {
-            if (_motor == value)
-                return;
-            _motor = value;
-            ApplySettings();
-            WakeBodies();
-        }
+        set => SetDriveSetting(ref _motor, value);
     }
 
     /// <summary>How fast the wheel turns relative to the body, in degrees per second.</summary>

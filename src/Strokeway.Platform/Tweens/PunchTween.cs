@@ -6,25 +6,20 @@ namespace Strokeway.Platform.Tweens;
 /// Swings a vector out by a punch and back, oscillating around its start value with falling strength, and ends
 /// exactly on the start value. Plays linearly unless given an ease.
 /// </summary>
-internal sealed class PunchTween : Tween
+internal sealed class PunchTween : OffsetTween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
     private readonly Vector3 _punch;
     private readonly float _duration;
     private readonly int _halfSwings;
     private readonly float _elasticity;
-    private Vector3 _start;
 
     /// <param name="vibrato">Oscillations over the duration; 0 makes one swing out and back.</param>
     /// <param name="elasticity">0 to 1: how far, relative to the swing out, the value swings back past the start.</param>
     public PunchTween(TweenSystem system, Func<Vector3> get, Action<Vector3> set, Vector3 punch, float duration, int vibrato, float elasticity)
-        : base(system)
+        : base(system, get, set)
     {
         if (vibrato < 0)
             throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "Vibrato is a number of oscillations, 0 or more.");
-        _get = get;
-        _set = set;
         _punch = punch;
         _duration = CheckSeconds(duration, nameof(duration));
         _halfSwings = Math.Max(1, 2 * vibrato);
@@ -34,13 +29,7 @@ internal sealed class PunchTween : Tween
 
     public override float Duration => _duration;
 
-    private protected override void Capture() => _start = _get();
-
-    private protected override void Apply(long loop, double eased)
-    {
-        var t = (float)Math.Clamp(eased, 0d, 1d);
-        _set(t is 0f or 1f ? _start : _start + _punch * Swing(t));
-    }
+    private protected override Vector3 Offset(float t) => _punch * Swing(t);
 
     /// <summary>Alternating half waves under a linearly falling envelope; the backward ones shrink by the elasticity.</summary>
     private float Swing(float t)

@@ -6,23 +6,18 @@ namespace Strokeway.Platform.Tweens;
 /// Jolts a vector between random offsets of falling strength and ends exactly on its start value. The offsets are
 /// drawn from the engine's random source when the tween starts, so seeded runs repeat.
 /// </summary>
-internal sealed class ShakeTween : Tween
+internal sealed class ShakeTween : OffsetTween
 {
-    private readonly Func<Vector3> _get;
-    private readonly Action<Vector3> _set;
     private readonly Vector3 _strength;
     private readonly float _duration;
     private readonly int _shakes;
-    private Vector3 _start;
     private Vector3[] _points = [];
 
     public ShakeTween(TweenSystem system, Func<Vector3> get, Action<Vector3> set, Vector3 strength, float duration, int vibrato)
-        : base(system)
+        : base(system, get, set)
     {
         if (vibrato < 1)
             throw new ArgumentOutOfRangeException(nameof(vibrato), vibrato, "Vibrato is a number of shakes, 1 or more.");
-        _get = get;
-        _set = set;
         _strength = strength;
         _duration = CheckSeconds(duration, nameof(duration));
         _shakes = vibrato;
@@ -31,9 +26,8 @@ internal sealed class ShakeTween : Tween
 
     public override float Duration => _duration;
 
-    private protected override void Capture()
+    private protected override void OnCaptured()
     {
-        _start = _get();
         var random = TweenSystem.Engine.Random;
         // Rest at both ends, random offsets in between, each weaker than the one before.
         _points = new Vector3[_shakes + 2];
@@ -44,17 +38,11 @@ internal sealed class ShakeTween : Tween
         }
     }
 
-    private protected override void Apply(long loop, double eased)
+    private protected override Vector3 Offset(float t)
     {
-        var t = (float)Math.Clamp(eased, 0d, 1d);
-        if (t is 0f or 1f)
-        {
-            _set(_start);
-            return;
-        }
         var position = t * (_points.Length - 1);
         var index = Math.Min((int)position, _points.Length - 2);
-        _set(_start + Vector3.Lerp(_points[index], _points[index + 1], position - index));
+        return Vector3.Lerp(_points[index], _points[index + 1], position - index);
     }
 
     private static float Signed(Random random) => random.NextSingle() * 2f - 1f;

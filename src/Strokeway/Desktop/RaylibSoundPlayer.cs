@@ -19,10 +19,9 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public const int SampleRate = 44100;
 
     private readonly Log _log;
-    private readonly Func<double> _clock;
+    private readonly SoundSchedule _schedule;
     private readonly Func<bool> _openDevice;
     private readonly Dictionary<AudioClip, Sound?> _sounds = [];
-    private readonly List<Handle> _active = [];
     private bool _opened;
     private bool _ownsDevice;
     private bool _disposed;
@@ -51,7 +50,7 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
             var watch = Stopwatch.StartNew();
             clock = () => watch.Elapsed.TotalSeconds;
         }
-        _clock = clock;
+        _schedule = new SoundSchedule(clock, log);
         _openDevice = openDevice;
     }
 
@@ -71,61 +70,22 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
     public bool HasDevice => _ownsDevice && !_disposed;
 
     /// <summary>Sounds scheduled or playing now.</summary>
-    public int PlayingCount => _active.Count(h => h.IsPlaying);
+    public int PlayingCount => _schedule.PlayingCount;
 
     public ISoundHandle Play(AudioClip clip, float volume = 1f, float delaySeconds = 0f, float pitch = 1f, bool loop = false, Action? onComplete = null)
     {
-        var request = SoundRequest.Create(clip, volume, delaySeconds, pitch, loop, _clock());
+        var request = SoundRequest.Create(clip, volume, delaySeconds, pitch, loop, _schedule.Now);
         var handle = new Handle(this, request, onComplete);
-        _active.Add(handle);
+        _schedule.Add(handle);
         if (request.DelaySeconds <= 0f)
             handle.Start();
         return handle;
     }
 
-    public void StopAll()
-    {
-        foreach (var handle in _active.ToArray())
-            handle.Stop();
-    }
+    public void StopAll() => _schedule.StopAll();
 
-    public void Update()
-    {
-        if (_active.Count == 0)
-            return;
-        var now = _clock();
-        foreach (var handle in _active.ToArray())
-        {
-            if (handle.Stopped)
-                continue;
-            if (now >= handle.EndsAt)
-            {
-                Finish(handle);
-                continue;
-            }
-            if (!handle.Started && now >= handle.StartsAt)
-                handle.Start();
-            else if (handle.Started && handle.Request.Loop && handle.Voice is { } voice && !Raylib.IsSoundPlaying(voice))
-                Raylib.PlaySound(voice);
-        }
-    }
-
-    private void Finish(Handle handle)
-    {
-        handle.Release();
-        _active.Remove(handle);
-        handle.Finished = true;
-        if (handle.OnComplete is null)
-            return;
-        try
-        {
-            handle.OnComplete();
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            _log.Error($"Completion of sound '{handle.Clip.Name}' failed: {e}");
-        }
-    }
+    /// <summary>Starts delayed sounds whose time has come, restarts looping ones and finishes those that ended.</summary>
+    public void Update() => _schedule.Update();
 
     /// <summary>The rendered sound of a clip, made on first use; null when silent or when the clip cannot be rendered.</summary>
     private unsafe Sound? SoundOf(AudioClip clip)
@@ -165,9 +125,7 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
     {
         if (_disposed)
             return;
-        foreach (var handle in _active.ToArray())
-            handle.Release();
-        _active.Clear();
+        _schedule.Clear();
         foreach (var sound in _sounds.Values)
             if (sound is { } s)
                 Raylib.UnloadSound(s);
@@ -177,20 +135,12 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
         _disposed = true;
     }
 
-    private sealed class Handle(RaylibSoundPlayer player, SoundRequest request, Action? onComplete) : ISoundHandle
+    private sealed class Handle(RaylibSoundPlayer player, SoundRequest request, Action? onComplete)
+        : ScheduledSound(player._schedule, request, onComplete)
     {
-        public readonly SoundRequest Request = request;
         public readonly double StartsAt = request.RequestedAt + request.DelaySeconds;
-        public readonly double EndsAt = request.RequestedAt + request.Span;
-        public readonly Action? OnComplete = onComplete;
         public Sound? Voice;
         public bool Started;
-        public bool Stopped;
-        public bool Finished;
-
-        public AudioClip Clip => Request.Clip;
-
-        public bool IsPlaying => !Stopped && !Finished && player._clock() < EndsAt;
 
         public void Start()
         {
@@ -204,17 +154,16 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
             Voice = voice;
         }
 
-        public void Stop()
+        public override void Advance(double now)
         {
-            if (Stopped || Finished)
-                return;
-            Stopped = true;
-            Release();
-            player._active.Remove(this);
+            if (!Started && now >= StartsAt)
+                Start();
+            else if (Started && Request.Loop && Voice is { } voice && !Raylib.IsSoundPlaying(voice))
+                Raylib.PlaySound(voice);
         }
 
         /// <summary>Silences and frees this play's voice.</summary>
-        public void Release()
+        public override void Release()
         {
             if (Voice is not { } voice)
                 return;

@@ -1,6 +1,5 @@
 using Strokeway.Desktop;
 using Strokeway.Game.Sdk.Desktop;
-using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 using Strokeway.Tests.StartUp;
 
@@ -16,11 +15,7 @@ public sealed class AdCountdownTests : IDisposable
 
     public AdCountdownTests()
     {
-        FreshProcess.Reset();
-        _host = new HeadlessHost(new HostOptions { Name = "ad-countdown", Scenes = [new SceneDefinition("empty", _ => [])] });
-        _host.LoadScene(0);
-        _host.Engine.Run(_ads.Initialize);
-        _host.RunSeconds(2.2f);
+        _host = SimulatedAds.StartLoaded("ad-countdown", _ads);
     }
 
     [Fact]

@@ -142,24 +142,7 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         host.Run(1);
     }
 
-    private void ShowNow(AdKind kind)
-    {
-        switch (kind)
-        {
-            case AdKind.Reward:
-                Assert.True(_ads.IsReadyReward());
-                _ads.ShowReward(() => _rewards++, () => _closes++);
-                break;
-            case AdKind.Interstitial:
-                Assert.True(_ads.IsReadyInter());
-                _ads.ShowInter(() => _closes++);
-                break;
-            default:
-                Assert.True(_ads.IsReadyAppOpen());
-                _ads.ShowAppOpen(() => _closes++);
-                break;
-        }
-    }
+    private void ShowNow(AdKind kind) => SimulatedAds.Show(_ads, kind, () => _rewards++, () => _closes++);
 
     /// <summary>Runs game time in ticks of 0.1 s without waiting for the display, then one real frame.</summary>
     private static void FastForward(DesktopHost host, float seconds)
@@ -169,12 +152,7 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         host.Run(1);
     }
 
-    private static Screenshot Shot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(Folder, $"{name}.png");
-        host.SaveScreenshot(path);
-        return new Screenshot(path);
-    }
+    private static Screenshot Shot(DesktopHost host, string name) => Screenshot.Take(host, Path.Combine(Folder, $"{name}.png"));
 
     /// <summary>The backdrop over the game, the card with its amber border and badge, its title, and the close control if it may be pressed.</summary>
     private static void AssertFullScreenAd(Screenshot shot, AdOverlayLayout layout, bool closable)

@@ -2,7 +2,6 @@ using System.Numerics;
 using Strokeway.Desktop;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Hosting;
-using Strokeway.Platform.Core;
 using Strokeway.Tests.StartUp;
 
 namespace Strokeway.Tests.Desktop;
@@ -30,11 +29,7 @@ public sealed class AdPointerRouterTests : IDisposable
 
     public AdPointerRouterTests()
     {
-        FreshProcess.Reset();
-        _host = new HeadlessHost(new HostOptions { Name = "ad-pointer", Scenes = [new SceneDefinition("empty", _ => [])] });
-        _host.LoadScene(0);
-        _host.Engine.Run(_ads.Initialize);
-        _host.RunSeconds(2.2f); // every ad unit loads in 2 s of game time
+        _host = SimulatedAds.StartLoaded("ad-pointer", _ads);
     }
 
     public enum Press
@@ -154,24 +149,7 @@ public sealed class AdPointerRouterTests : IDisposable
 
     private void Show(AdKind kind)
     {
-        _host.Engine.Run(() =>
-        {
-            switch (kind)
-            {
-                case AdKind.Reward:
-                    Assert.True(_ads.IsReadyReward());
-                    _ads.ShowReward(() => _rewards++, () => _closes++);
-                    break;
-                case AdKind.Interstitial:
-                    Assert.True(_ads.IsReadyInter());
-                    _ads.ShowInter(() => _closes++);
-                    break;
-                default:
-                    Assert.True(_ads.IsReadyAppOpen());
-                    _ads.ShowAppOpen(() => _closes++);
-                    break;
-            }
-        });
+        _host.Engine.Run(() => SimulatedAds.Show(_ads, kind, () => _rewards++, () => _closes++));
         Assert.Equal(kind, _ads.State.Showing);
     }
 

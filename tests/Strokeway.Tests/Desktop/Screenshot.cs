@@ -1,4 +1,6 @@
+using System.Numerics;
 using Raylib_cs;
+using Strokeway.Desktop;
 
 namespace Strokeway.Tests.Desktop;
 
@@ -14,6 +16,13 @@ internal sealed class Screenshot : IDisposable
         Assert.True(Raylib.IsImageValid(_image), $"{path} is not a readable PNG");
     }
 
+    /// <summary>Saves what the host's window shows now to a PNG at <paramref name="path"/> and reads it back.</summary>
+    public static Screenshot Take(DesktopHost host, string path)
+    {
+        host.SaveScreenshot(path);
+        return new Screenshot(path);
+    }
+
     public int Width => _image.Width;
 
     public int Height => _image.Height;
@@ -21,6 +30,19 @@ internal sealed class Screenshot : IDisposable
     public Color At(int x, int y) => Raylib.GetImageColor(_image, x, y);
 
     public Color At(float x, float y) => At((int)x, (int)y);
+
+    /// <summary>The mean colour of a square of pixels <paramref name="radius"/> pixels each side of a centre (window pixels), opaque.</summary>
+    public Color Average(Vector2 centre, int radius)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (var y = (int)centre.Y - radius; y <= (int)centre.Y + radius; y++)
+            for (var x = (int)centre.X - radius; x <= (int)centre.X + radius; x++)
+            {
+                var c = At(x, y);
+                (r, g, b, n) = (r + c.R, g + c.G, b + c.B, n + 1);
+            }
+        return new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)255);
+    }
 
     /// <summary>How many pixels of a rectangle (window pixels) pass a test.</summary>
     public int Count(Rectangle area, Func<Color, bool> test)

@@ -5,7 +5,6 @@ using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.UI;
 using Xunit.Abstractions;
-using Image = Raylib_cs.Image;
 using EngineCamera = Strokeway.Platform.Rendering.Camera;
 using EngineColor = Strokeway.Platform.Mathematics.Color;
 using Rect = Strokeway.Platform.UI.Rect;
@@ -56,7 +55,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
                 output.WriteLine($"font: {host.UiFontPath ?? "built-in"}; screenshots in {folder.FullName}");
             }
 
-            using var shot = new Picture(portrait);
+            using var shot = new Screenshot(portrait);
             Assert.Equal((540, 960), (shot.Width, shot.Height));
             AssertNear(SmokeScene.Sky, shot.At(20, 20), "sky in the top-left corner");
             AssertHue(shot.Average(red, 6), c => c.R > c.G + 60 && c.R > c.B + 60, "the red box at its projected centre");
@@ -64,7 +63,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
 
             // The label has text pixels: dark ones on the sky, in a fair share of its rect.
             var titleWindow = ToWindow(title, 960);
-            var ink = shot.Count(titleWindow, c => c.R + c.G + c.B < 250);
+            var ink = shot.Count(new Rectangle(titleWindow.X, titleWindow.Y, titleWindow.Width, titleWindow.Height), c => c.R + c.G + c.B < 250);
             Assert.True(ink > titleWindow.Width * titleWindow.Height * 0.03f, $"the title has {ink} dark pixels");
 
             // The button is filled in its colour, and its rounded corners leave the rect's corners to the sky.
@@ -72,7 +71,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             AssertNear(SmokeScene.ButtonColor, shot.At((int)(buttonWindow.X + buttonWindow.Width * 0.12f), (int)(buttonWindow.Y + buttonWindow.Height * 0.5f)), "the button's face");
             AssertNear(SmokeScene.Sky, shot.At((int)buttonWindow.X + 3, (int)buttonWindow.YMax - 3), "outside the button's rounded bottom-left corner");
 
-            using var wideShot = new Picture(wide);
+            using var wideShot = new Screenshot(wide);
             Assert.Equal((1000, 700), (wideShot.Width, wideShot.Height));
             Assert.Equal(new ViewLayout(303, 0, 394, 700), wideView);
             var bar = wideShot.At(100, 350);
@@ -94,56 +93,9 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
     private static void AssertNear(EngineColor expected, Color actual, string what) =>
         AssertNear(FlatShaderColor(expected), actual, what);
 
-    private static void AssertNear(Color expected, Color actual, string what)
-    {
-        var distance = Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B);
-        Assert.True(distance < 30, $"{what}: expected about {expected}, found {actual}");
-    }
+    private static void AssertNear(Color expected, Color actual, string what) => Screenshot.AssertNear(expected, actual, what);
 
     private static void AssertHue(Color color, Func<Color, bool> test, string what) => Assert.True(test(color), $"{what}: found {color}");
 
     private static Color FlatShaderColor(EngineColor c) => new((byte)MathF.Round(c.R * 255f), (byte)MathF.Round(c.G * 255f), (byte)MathF.Round(c.B * 255f), (byte)255);
-
-    /// <summary>A PNG read back through raylib's image loader (it needs no window).</summary>
-    private sealed class Picture : IDisposable
-    {
-        private readonly Image _image;
-
-        public Picture(string path)
-        {
-            Assert.True(File.Exists(path), $"no screenshot at {path}");
-            _image = Raylib.LoadImage(path);
-            Assert.True(Raylib.IsImageValid(_image), $"{path} is not a readable PNG");
-        }
-
-        public int Width => _image.Width;
-
-        public int Height => _image.Height;
-
-        public Color At(int x, int y) => Raylib.GetImageColor(_image, x, y);
-
-        public Color Average(Vector2 centre, int radius)
-        {
-            int r = 0, g = 0, b = 0, n = 0;
-            for (var y = (int)centre.Y - radius; y <= (int)centre.Y + radius; y++)
-                for (var x = (int)centre.X - radius; x <= (int)centre.X + radius; x++)
-                {
-                    var c = At(x, y);
-                    (r, g, b, n) = (r + c.R, g + c.G, b + c.B, n + 1);
-                }
-            return new Color((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)255);
-        }
-
-        public int Count(Rect area, Func<Color, bool> test)
-        {
-            var count = 0;
-            for (var y = (int)area.Y; y < (int)area.YMax; y++)
-                for (var x = (int)area.X; x < (int)area.XMax; x++)
-                    if (test(At(x, y)))
-                        count++;
-            return count;
-        }
-
-        public void Dispose() => Raylib.UnloadImage(_image);
-    }
 }

@@ -213,12 +213,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
         RunUntil(host, () => host.Engine.Time.GameTime >= until, $"{seconds} s to pass", eachFrame);
     }
 
-    private static Screenshot Shot(DesktopHost host, string name)
-    {
-        var path = Path.Combine(ShotFolder, $"{name}.png");
-        host.SaveScreenshot(path);
-        return new Screenshot(path);
-    }
+    private static Screenshot Shot(DesktopHost host, string name) => Screenshot.Take(host, Path.Combine(ShotFolder, $"{name}.png"));
 
     /// <summary>The loading scene's orange in the corner, dimmed or not by the form's backdrop.</summary>
     private static void AssertLoadingBehind(Screenshot shot)
