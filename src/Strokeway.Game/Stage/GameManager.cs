@@ -20,7 +20,7 @@ namespace Strokeway.Game.Stage;
 public sealed class GameManager : Behaviour
 {
     /// <summary>Screen offset of the drawing point above the finger, in pixels.</summary>
-    private const float FingerOffset = 20f;
+    public const float FingerOffset = 20f;
 
     /// <summary>Reach of the camera's rays, in world units.</summary>
     private const float RayLength = 100f;

@@ -18,9 +18,6 @@ public static class StageTrial
     /// <summary>Game time before the finger goes down, so the cars have settled, in seconds.</summary>
     private const double LeadIn = 0.25;
 
-    /// <summary>Pixels between the finger and the point it draws, as the stage controller casts.</summary>
-    private const float FingerOffset = 20f;
-
     /// <summary>Plays a stroke on the stage with this number in a fresh headless host.</summary>
     public static StageOutcome Play(HostOptions options, int stage, IReadOnlyList<StrokePoint> stroke)
     {
@@ -114,7 +111,7 @@ public static class StageTrial
         {
             var world = Vector3.Lerp(from, to, i / (float)steps);
             var screen = StrokePlayer.WorldToReference(camera, world with { Z = 0.4f }, i * 0.8f / steps);
-            points.Add(screen with { Y = screen.Y - FingerOffset });
+            points.Add(screen with { Y = screen.Y - GameManager.FingerOffset });
         }
         return points;
     }

@@ -61,16 +61,19 @@ public sealed class StrokePlayer
         }
     }
 
-    /// <summary>The screen position, on the current screen, of a point given on the reference screen.</summary>
+    /// <summary>
+    /// The finger's position on the current screen for a finger position given on the reference screen. The stage
+    /// controller draws a fixed number of pixels above the finger, so the point carried over is the drawn one.
+    /// </summary>
     public static Vector2 ToScreen(Engine engine, StrokePoint point)
     {
         var camera = Camera.GetMain(engine);
         var screen = engine.Screen;
         if (camera is null || (screen.Width == (int)StageSolution.ReferenceWidth && screen.Height == (int)StageSolution.ReferenceHeight))
             return new Vector2(point.X, point.Y);
-        var world = ReferenceToWorld(camera, point);
-        var current = camera.WorldToScreenPoint(world);
-        return new Vector2(current.X, current.Y);
+        var drawn = ReferenceToWorld(camera, point with { Y = point.Y + GameManager.FingerOffset });
+        var current = camera.WorldToScreenPoint(drawn);
+        return new Vector2(current.X, current.Y - GameManager.FingerOffset);
     }
 
     /// <summary>Where a reference screen point lies in the scene, seen by the reference camera from the stage camera's place.</summary>
