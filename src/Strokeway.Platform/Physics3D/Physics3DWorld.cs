@@ -60,6 +60,9 @@ public sealed class Physics3DWorld : IEngineSystem
     public void OnFixedStep(float dt)
     {
         Synchronize(dt);
+        // Static colliders alone (the drawing surfaces the camera rays hit) have nothing to simulate.
+        if (_bodies.Count == 0)
+            return;
         _world.Step(dt, multiThread: false);
         foreach (var rb in _bodies)
         {
