@@ -1,6 +1,8 @@
+using Strokeway.Game.Process;
+
 namespace Strokeway.Game.Stage;
 
-/// <summary>Stage constants and the failure counter, which lives for the whole process and is never saved.</summary>
+/// <summary>Stage constants and the failure counter, which lives for the whole process (per engine) and is never saved.</summary>
 public static class GameSceneVariable
 {
     /// <summary>Lower bound (included) of the stage reward, in coins.</summary>
@@ -16,5 +18,9 @@ public static class GameSceneVariable
     public static readonly float RoadSize = 0.05f;
 
     /// <summary>Raised by losses and retries, cleared by a win; the interface offers a skip above 1.</summary>
-    public static int FailCnt;
+    public static int FailCnt
+    {
+        get => ProcessState.Part<StageCounters>().FailCnt;
+        set => ProcessState.Part<StageCounters>().FailCnt = value;
+    }
 }

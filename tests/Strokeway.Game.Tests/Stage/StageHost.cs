@@ -55,7 +55,6 @@ internal sealed class StageHost : IDisposable
     public static StageHost Create(string name)
     {
         TypeCatalog.Register(typeof(GameManager).Assembly);
-        GameSceneVariable.FailCnt = 0;
         DataManager.Unload();
         var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = name, RandomSeed = 1 });
         host.Engine.Run(() =>
@@ -153,6 +152,5 @@ internal sealed class StageHost : IDisposable
     {
         Host.Dispose();
         DataManager.Unload();
-        GameSceneVariable.FailCnt = 0;
     }
 }

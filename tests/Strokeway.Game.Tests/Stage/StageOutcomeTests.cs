@@ -29,7 +29,7 @@ public sealed class StageOutcomeTests
         });
 
         Assert.Equal(GameState.End, manager!.gameState);
-        Assert.Equal(0, GameSceneVariable.FailCnt);
+        Assert.Equal(0, stage.Run(() => GameSceneVariable.FailCnt));
         Assert.Equal(1, stage.Run(DataManager.GetProgress));
         Assert.Empty(wins);
 
@@ -105,7 +105,7 @@ public sealed class StageOutcomeTests
 
             Assert.Equal(["lose 1 state=End"], log);
             Assert.Equal(GameState.End, gm.gameState);
-            Assert.Equal(1, GameSceneVariable.FailCnt);
+            Assert.Equal(1, stage.Run(() => GameSceneVariable.FailCnt));
             Assert.Equal(1, stage.Run(DataManager.GetProgress));
 
             stage.Host.RunSeconds(1.1f);
@@ -130,22 +130,22 @@ public sealed class StageOutcomeTests
             stage.Run(stage.Car.HumanAccident);
             stage.Host.Step();
             Assert.Equal(GameState.End, stage.Manager.gameState);
-            Assert.Equal(loss * 2 - 1, GameSceneVariable.FailCnt);
+            Assert.Equal(loss * 2 - 1, stage.Run(() => GameSceneVariable.FailCnt));
             // One second later the stage reloads, which counts as a retry.
             stage.Host.RunSeconds(1.1f);
             Assert.NotSame(scene, stage.Engine.ActiveScene);
-            Assert.Equal(loss * 2, GameSceneVariable.FailCnt);
+            Assert.Equal(loss * 2, stage.Run(() => GameSceneVariable.FailCnt));
             stage.Host.Step();
         }
-        Assert.Equal(4, GameSceneVariable.FailCnt);
+        Assert.Equal(4, stage.Run(() => GameSceneVariable.FailCnt));
 
         stage.Run(() => CarOnFlag(stage));
         stage.Host.RunFrames(2);
         Assert.Equal(GameState.End, stage.Manager.gameState);
-        Assert.Equal(0, GameSceneVariable.FailCnt);
+        Assert.Equal(0, stage.Run(() => GameSceneVariable.FailCnt));
 
         stage.Run(stage.Manager.RetryScene);
-        Assert.Equal(1, GameSceneVariable.FailCnt);
+        Assert.Equal(1, stage.Run(() => GameSceneVariable.FailCnt));
     }
 
     [Fact]
