@@ -155,5 +155,10 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
         isDied = true;
     }
 
-    public void Break() => Exprosion();
+    /// <summary>Explodes the car once: its two wheels can touch a hazard in the same step.</summary>
+    public void Break()
+    {
+        if (!isDied)
+            Exprosion();
+    }
 }
