@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Core;
@@ -9,7 +10,8 @@ namespace Strokeway.Commands;
 
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
-/// win within 20 s of game time), and from stage 4 on proves that no straight stroke wins. One line per check,
+/// win within 20 s of game time), replays its losing stroke where it has one (it must lose, for the reason the file
+/// names), and from stage 4 on proves that no straight stroke wins. One line per check,
 /// then "N passed, M failed".
 /// </summary>
 internal static class VerifyCommand
@@ -50,6 +52,12 @@ internal static class VerifyCommand
                 var outcome = StageTrial.Play(options, stage, solution.Stroke);
                 tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
                     $"stage {stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
+                if (solution.LosingStroke is { } losing)
+                {
+                    var loss = StageTrial.Play(options, stage, losing);
+                    tally.Check(!loss.Won && loss.Loss == solution.LosesBy, string.Create(CultureInfo.InvariantCulture,
+                        $"stage {stage:00}: losing stroke {loss.Ending}{(loss.Loss == CarLoss.None ? "" : $" ({loss.Loss})")} in {loss.GameSeconds:0.00} s, expected to lose by {solution.LosesBy}"), []);
+                }
                 if (stage < FirstCheeseCheckedStage)
                     continue;
                 foreach (var (name, stroke) in StageTrial.StraightStrokes(options, stage))

@@ -52,10 +52,13 @@ public static class StageTrial
                 player.Advance(engine);
             host.Step();
             if (manager.IsGameEnd)
-                return new StageOutcome(!lost, engine.Time.GameTime - start, segments, lost ? "lost" : "won");
+                return new StageOutcome(!lost, engine.Time.GameTime - start, segments, lost ? "lost" : "won", lost ? LossOf(engine) : CarLoss.None);
         }
         return new StageOutcome(false, engine.Time.GameTime - start, segments, manager.gameState == GameState.Drawing || segments == 0 ? "no road" : "time out");
     }
+
+    private static CarLoss LossOf(Engine engine) =>
+        engine.FindObjectsOfType<Car>().FirstOrDefault(c => c.carType != CarType.NPC && c.IsDeath)?.LossCause ?? CarLoss.None;
 
     /// <summary>
     /// The straight strokes a stage must not be won by: from each player car to its flag, and horizontal lines at
