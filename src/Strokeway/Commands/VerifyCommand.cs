@@ -52,6 +52,8 @@ internal static class VerifyCommand
                 var outcome = StageTrial.Play(options, stage, solution.Stroke);
                 tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
                     $"stage {stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
+                if (solution.LosingStroke is null && StageTrial.HasPedestrianOrHazard(options, stage))
+                    tally.Check(false, $"stage {stage:00}: losing stroke", ["the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it"]);
                 if (solution.LosingStroke is { } losing)
                 {
                     var loss = StageTrial.Play(options, stage, losing);

@@ -76,15 +76,18 @@ public sealed class MechanismTests
         Assert.All(stage.Car.GameObject.GetComponentsInChildren<Rigidbody2D>(), b => Assert.True(b.Velocity.Y > 5f, $"{b.Name} rises at {b.Velocity.Y}"));
     }
 
-    private static TweenAnimation PushAnimation(GameObject obj, Vector3 offset)
+    /// <summary>A push block in open air whose push slides things by an offset over 0.2 s.</summary>
+    private static PushBlock Pusher(StageHost stage, Vector3 offset)
     {
+        var obj = stage.Engine.ActiveScene.CreateObject("Pusher");
+        obj.Transform.Position = new Vector3(OpenAir, 0f);
         var animation = obj.AddComponent<TweenAnimation>();
         animation.AutoPlay = false;
         animation.AnimationType = TweenAnimationType.MoveBy;
         animation.EndValue = offset;
         animation.Duration = 0.2f;
         animation.Ease = Ease.Linear;
-        return animation;
+        return obj.AddComponent<PushBlock>();
     }
 
     [Fact]
@@ -97,10 +100,7 @@ public sealed class MechanismTests
         {
             Release(stage, OpenAir);
             start = stage.Car.Transform.Position;
-            var obj = stage.Engine.ActiveScene.CreateObject("Pusher");
-            obj.Transform.Position = new Vector3(OpenAir, 0f);
-            PushAnimation(obj, new Vector3(0f, 0f, 2f));
-            pusher = obj.AddComponent<PushBlock>();
+            pusher = Pusher(stage, new Vector3(0f, 0f, 2f));
         });
         Assert.True(stage.Run(() => stage.Physics2D.OverlapBoxAll(OpenAir, new Vector2(0.95f, 0.95f), 0f)).Length >= 2);
         stage.Run(pusher.Push);
@@ -119,10 +119,7 @@ public sealed class MechanismTests
         GameObject front = null!;
         stage.Run(() =>
         {
-            var obj = stage.Engine.ActiveScene.CreateObject("Pusher");
-            obj.Transform.Position = new Vector3(OpenAir, 0f);
-            PushAnimation(obj, new Vector3(0f, 0f, 1.5f));
-            pusher = obj.AddComponent<PushBlock>();
+            pusher = Pusher(stage, new Vector3(0f, 0f, 1.5f));
             front = Fixed(stage, "Front", OpenAir + new Vector2(2f, 0f), Vector2.One);
             front.Transform.Position += new Vector3(0f, 0f, -1.5f);
             front.GetComponent<BoxCollider2D>()!.Enabled = false;
@@ -146,10 +143,7 @@ public sealed class MechanismTests
         stage.Run(() =>
         {
             crate = FloatingBox(stage, "Crate", OpenAir, new Vector2(0.5f, 0.5f));
-            var obj = stage.Engine.ActiveScene.CreateObject("Pusher");
-            obj.Transform.Position = new Vector3(OpenAir, 0f);
-            PushAnimation(obj, new Vector3(0f, 0f, 2f));
-            pusher = obj.AddComponent<PushBlock>();
+            pusher = Pusher(stage, new Vector3(0f, 0f, 2f));
         });
         stage.Run(pusher.Push);
         var seen = new List<string>();

@@ -50,6 +50,9 @@ public sealed class Coin : Behaviour, ITriggerHandler2D
         Transform.TweenMoveBy(new Vector3(0f, 1f, 0f), 0.25f);
         Transform.TweenRotateBy(new Vector3(0f, 1800f, 0f), 0.5f);
         Transform.TweenScale(Vector3.Zero, 0.2f).SetDelay(0.3f);
+        // A taken coin's trigger has nothing left to report, and shrunk to nothing it would be a shape without area.
+        foreach (var trigger in GameObject.GetComponents<Collider2D>())
+            trigger.Enabled = false;
         Destroy();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Stage.Hazards;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Rendering;
@@ -21,15 +22,28 @@ public static class StageTrial
     /// <summary>Plays a stroke on the stage with this number in a fresh headless host.</summary>
     public static StageOutcome Play(HostOptions options, int stage, IReadOnlyList<StrokePoint> stroke)
     {
-        using var host = new HeadlessHost(options);
+        using var host = Open(options, stage, out var loaded);
+        return loaded ? Play(host, stroke) : new StageOutcome(false, 0, 0, "scene failed to load");
+    }
+
+    /// <summary>Whether the stage has a pedestrian or a hazard, which its solution file must lose to once.</summary>
+    public static bool HasPedestrianOrHazard(HostOptions options, int stage)
+    {
+        using var host = Open(options, stage, out _);
+        return host.Engine.FindObjectOfType<Human>() is not null || host.Engine.FindObjectOfType<DeathTouch>() is not null;
+    }
+
+    /// <summary>A fresh headless host with a fresh save record and the stage loaded (when it could be).</summary>
+    private static HeadlessHost Open(HostOptions options, int stage, out bool loaded)
+    {
+        var host = new HeadlessHost(options);
         host.Engine.Run(() =>
         {
             Boot.BootWithoutSequencer();
             DataManager.Load();
         });
-        if (!host.LoadScene(StageBuildIndex(stage)))
-            return new StageOutcome(false, 0, 0, "scene failed to load");
-        return Play(host, stroke);
+        loaded = host.LoadScene(StageBuildIndex(stage));
+        return host;
     }
 
     /// <summary>Build index of a stage number.</summary>
@@ -66,13 +80,7 @@ public static class StageTrial
     /// </summary>
     public static IReadOnlyList<(string Name, IReadOnlyList<StrokePoint> Stroke)> StraightStrokes(HostOptions options, int stage)
     {
-        using var host = new HeadlessHost(options);
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
-        host.LoadScene(StageBuildIndex(stage));
+        using var host = Open(options, stage, out _);
         var engine = host.Engine;
         var camera = Camera.GetMain(engine) ?? throw new InvalidOperationException("The stage has no main camera.");
         var strokes = new List<(string, IReadOnlyList<StrokePoint>)>();
