@@ -22,6 +22,7 @@ public sealed class ModelPreview
     private const float LeastAlpha = 0.55f, LeastSize = 0.35f;
 
     private readonly List<Part> _parts = [];
+    private int _stills;
 
     /// <summary>One shape to draw: a mesh, its material (null for particles, drawn in <see cref="Part.Color"/>) and its placement.</summary>
     public readonly record struct Part(PrimitiveMesh Mesh, Material? Material, Color Color, Matrix4x4 World);
@@ -55,7 +56,7 @@ public sealed class ModelPreview
                     Add(new Part(mesh.Mesh, mesh.SharedMaterial, mesh.SharedMaterial?.Color ?? Color.White, world), mesh.LocalBounds);
                     break;
                 case ParticleSystem effect:
-                    AddStill(effect, world);
+                    AddStill(effect, world, _stills++);
                     break;
             }
         }
@@ -63,8 +64,11 @@ public sealed class ModelPreview
             Visit(child.GameObject, toView);
     }
 
-    /// <summary>A stream of particles trailing back along −x from the emitter, oldest last, with a gentle wave.</summary>
-    private void AddStill(ParticleSystem effect, Matrix4x4 world)
+    /// <summary>
+    /// A stream of particles trailing back along −x from the emitter, oldest last, with a gentle wave; the waves of
+    /// a tree's further effects run out of step, so that effects sharing an emitter do not hide one another.
+    /// </summary>
+    private void AddStill(ParticleSystem effect, Matrix4x4 world, int index)
     {
         var size = MathF.Max(effect.StartSize.Max, 1e-3f);
         var origin = Vector3.Transform(Vector3.Zero, world);
@@ -76,7 +80,7 @@ public sealed class ModelPreview
             var color = new Color(effect.StartColor.R * tint.R, effect.StartColor.G * tint.G, effect.StartColor.B * tint.B,
                 MathF.Max(LeastAlpha, effect.StartColor.A * tint.A));
             var particleSize = size * scale * MathF.Max(LeastSize, 1f + (effect.SizeOverLifetimeEnd - 1f) * t);
-            var at = origin + new Vector3(-t * StreamLength * size * scale, MathF.Sin(t * MathF.PI * 2f) * 0.8f * size * scale, 0f);
+            var at = origin + new Vector3(-t * StreamLength * size * scale, MathF.Sin((t * 2f + index) * MathF.PI) * 0.8f * size * scale, 0f);
             var spin = Matrix4x4.CreateRotationZ(t * 1.7f) * Matrix4x4.CreateRotationX(0.5f);
             var placement = Matrix4x4.CreateScale(particleSize) * spin * Matrix4x4.CreateTranslation(at);
             Add(new Part(effect.Mesh, null, color, placement), PrimitiveMeshes.LocalBounds(effect.Mesh));

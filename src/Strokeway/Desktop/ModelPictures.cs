@@ -70,7 +70,8 @@ internal sealed class ModelPictures : IDisposable
             _shader.SetSurface(part.Material, EngineColor.White);
             Raylib.DrawMesh(_meshes.Get(part.Mesh), _shader.Material, RaylibSpace.TransformFromEngine(part.World));
         }
-        // Particles blend over the meshes without hiding one another, as in the scene.
+        // Particles blend over the meshes without hiding one another, as in the scene; unlit, so a small still shows
+        // the effect's true colours.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
@@ -78,7 +79,7 @@ internal sealed class ModelPictures : IDisposable
         {
             if (part.Material is not null)
                 continue;
-            _shader.SetPlain(part.Color, unlit: false);
+            _shader.SetPlain(part.Color, unlit: true);
             Raylib.DrawMesh(_meshes.Get(part.Mesh), _shader.Material, RaylibSpace.TransformFromEngine(part.World));
         }
         Rlgl.DrawRenderBatchActive();

@@ -85,6 +85,20 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(host.Engine.FindObject("CarSkin01") is { ActiveInHierarchy: true });
         Assert.Equal("TrailSkin02", car.trail?.Name);
         Assert.True(car.trail!.particles[0].ParticleCount > 0);
+
+        // Every skin unlocked, for a look at all of them in colour.
+        host.Engine.Run(() =>
+        {
+            foreach (var group in DataManager.UnlockSkin.unlockGroupDictionary.Values)
+                group.lockDatas.ForEach(l => l.isUnlocked = true);
+            Panel(host).Initialize(DataManager.PlayerSkinNumbers, DataManager.UnlockSkin);
+            Panel(host).GameObject.SetActive(true);
+        });
+        host.Run(3);
+        Shot(host, "07-every-car");
+        Click(host, "TrailTab");
+        host.Run(3);
+        Shot(host, "08-every-trail");
         output.WriteLine($"screenshots in {ShotFolder}");
     }
 
