@@ -96,11 +96,7 @@ internal sealed class ModelPictures : IDisposable
         var image = Raylib.LoadImageFromTexture(target.Texture);
         Raylib.UnloadRenderTexture(target);
         Raylib.ImageFlipVertical(ref image);
-        var picture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref picture);
-        Raylib.SetTextureFilter(picture, TextureFilter.Trilinear);
-        return picture;
+        return PictureLibrary.ToTexture(image);
     }
 
     public void Dispose()
