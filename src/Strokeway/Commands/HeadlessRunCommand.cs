@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Strokeway.Cli;
-using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Services;
 
 namespace Strokeway.Commands;
 
@@ -15,8 +15,8 @@ internal static class HeadlessRunCommand
     public static int Run(CommandLine line)
     {
         // Without a window the consent form is answered from the command line; declining is the safe default.
-        DesktopConsentCheckTool.HeadlessChoice = line.Consent == true ? ConsentChoice.Accept : ConsentChoice.Decline;
-        using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
+        var consent = line.Consent == true ? ConsentPrompt.AcceptAll : ConsentPrompt.DeclineAll;
+        using var host = new HeadlessHost(GameSetup.Options(line.DataDir) with { Consent = consent });
         using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
         var frames = line.Frames!.Value;
         if (!Start(host, line.Scene))

@@ -1,6 +1,6 @@
 using Strokeway.Cli;
 using Strokeway.Desktop;
-using Strokeway.Game.Sdk.Desktop;
+using Strokeway.Platform.Services;
 
 namespace Strokeway.Commands;
 
@@ -37,7 +37,8 @@ internal static class WindowCommand
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir));
+            // A window has a player to ask: the consent form waits for them.
+            host = new DesktopHost(GameSetup.Options(line.DataDir) with { Consent = ConsentPrompt.AskPlayer });
         }
         catch (InvalidOperationException e)
         {
@@ -47,7 +48,6 @@ internal static class WindowCommand
         using (host)
         {
             using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
-            DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(host.Engine);
             try
             {
                 return body(host);
@@ -56,10 +56,6 @@ internal static class WindowCommand
             {
                 Console.Error.WriteLine(e.Message);
                 return 1;
-            }
-            finally
-            {
-                DesktopConsentCheckTool.Presenter = null;
             }
         }
     }

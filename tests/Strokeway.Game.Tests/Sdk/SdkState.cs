@@ -17,8 +17,6 @@ internal static class SdkState
         ProgressionEventTracker.Reset();
         SDKLoadSceneManager.OnInitializedSDKTasks.Clear();
         SDKLoadSceneManager.OnInitializedSDK.Clear();
-        DesktopConsentCheckTool.Reset();
-        DesktopAdsAdapter.Reset();
         ContentPaths.Root = null;
         Boot.Reset();
         ApplicationHandler.Reset();

@@ -4,6 +4,7 @@ using Strokeway.Game.Stage;
 using Strokeway.Game.Tests.Sdk;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Services;
 using Strokeway.Platform.Storage;
 
 namespace Strokeway.Game.Tests.StartUp;
@@ -24,8 +25,7 @@ public sealed class ContentStartUpTests : IDisposable
     private HeadlessHost Launch()
     {
         SdkState.Reset();
-        DesktopConsentCheckTool.HeadlessChoice = ConsentChoice.Accept;
-        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataDir, Name = "startup", RandomSeed = 3 });
+        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataDir, Name = "startup", RandomSeed = 3, Consent = ConsentPrompt.AcceptAll });
         host.LoadScene(0);
         return host;
     }

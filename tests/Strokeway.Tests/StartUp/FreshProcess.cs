@@ -19,8 +19,6 @@ internal static class FreshProcess
         typeof(PrivacyManager),
         typeof(SDKInitialize),
         typeof(ProgressionEventTracker),
-        typeof(DesktopConsentCheckTool),
-        typeof(DesktopAdsAdapter),
         typeof(Boot),
         typeof(ApplicationHandler),
     ];

@@ -7,6 +7,7 @@ using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Input;
+using Strokeway.Platform.Services;
 using Strokeway.Platform.Storage;
 using Strokeway.Platform.UI;
 using Strokeway.Tests.Desktop;
@@ -146,8 +147,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
         public Launch(string dataDir)
         {
             FreshProcess.Reset();
-            Host = new DesktopHost(GameSetup.Options(dataDir));
-            DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(Host.Engine);
+            Host = new DesktopHost(GameSetup.Options(dataDir) with { Consent = ConsentPrompt.AskPlayer });
             var engine = Host.Engine;
             engine.Scenes.SceneLoaded += scene => Scenes.Add((scene.BuildIndex, engine.Time.GameTime));
         }
