@@ -15,7 +15,8 @@ namespace Strokeway.Tests.Desktop;
 
 /// <summary>
 /// The simulated ad network's screens as the window draws them over the first stage: each state forced through
-/// the desktop ads adapter and checked in a screenshot, and the close control clicked with the X server's mouse.
+/// the game's ads adapter or its network and checked in a screenshot, and the close control clicked with the X
+/// server's mouse.
 /// </summary>
 [Collection(DesktopWindowCollection.Name)]
 public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
@@ -47,7 +48,6 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         _ads = host.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
         host.Engine.Run(_ads.Initialize);
         host.Run(3);
-        FastForward(2.2f); // every ad unit loads in 2 s
         Assert.Equal(new ViewLayout(0, 0, 540, 960), host.View);
 
         Color sky;
@@ -104,7 +104,6 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         // An interstitial has no close control for its first second.
-        FastForward(2.2f);
         Show(AdFormat.Interstitial);
         FastForward(0.3f);
         var close = Part("FullScreen/Card/Close"); // laid out though hidden
@@ -122,7 +121,6 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         Assert.Null(_ads.Network.Playing);
         Assert.Equal((0, 2), (_rewards, _closes));
 
-        FastForward(2.2f);
         Show(AdFormat.AppOpen);
         FastForward(1.2f);
         using (var shot = Shot("app-open"))
@@ -142,28 +140,18 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"screenshots in {Folder}");
     }
 
-    /// <summary>Shows an ad through the adapter, which must have it ready, and draws a frame.</summary>
+    /// <summary>Shows an ad on the network with the lengths the game's adapter gives it, and draws a frame.</summary>
     private void Show(AdFormat format)
     {
-        var ads = _ads!;
-        _host!.Engine.Run(() =>
+        var reward = format == AdFormat.RewardedVideo;
+        var ad = _host!.Engine.Run(() => _ads!.Network!.Play(format, reward ? 5f : 3f, reward ? 0f : 1f));
+        Assert.NotNull(ad);
+        ad.Ended += watched =>
         {
-            switch (format)
-            {
-                case AdFormat.RewardedVideo:
-                    Assert.True(ads.IsReadyReward());
-                    ads.ShowReward(() => _rewards++, () => _closes++);
-                    break;
-                case AdFormat.Interstitial:
-                    Assert.True(ads.IsReadyInter());
-                    ads.ShowInter(() => _closes++);
-                    break;
-                default:
-                    Assert.True(ads.IsReadyAppOpen());
-                    ads.ShowAppOpen(() => _closes++);
-                    break;
-            }
-        });
+            if (watched && reward)
+                _rewards++;
+            _closes++;
+        };
         _host.Run(1);
     }
 
