@@ -76,6 +76,30 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
             AssertLabel(shot, Middle(mrec), light: true, "the MRec's label");
         }
 
+        // The two feed slots, each with its own close control.
+        host.Engine.Run(() =>
+        {
+            _ads.Network!.Show(AdSlot.Feed1);
+            _ads.Network.Show(AdSlot.Feed2);
+        });
+        host.Run(1);
+        using (var shot = Shot("feeds"))
+        {
+            foreach (var feed in new[] { "Feed1", "Feed2" })
+            {
+                var slot = Part(feed);
+                Screenshot.AssertNear(Placeholder, shot.At(slot.X + 12, slot.Y + slot.Height / 2f), $"inside {feed}");
+                Screenshot.AssertNear(Accent, shot.At(slot.X + 1, slot.Y + slot.Height / 2f), $"{feed}'s amber border");
+                AssertLabel(shot, Middle(slot), light: true, $"{feed}'s label");
+                var cross = Part($"{feed}/Close");
+                Screenshot.AssertNear(Ink, shot.At(cross.X + cross.Width / 2f, cross.Y + cross.Height * 0.85f), $"{feed}'s close control");
+            }
+            Assert.True(Part("Feed1").Y + Part("Feed1").Height <= Part("Feed2").Y, "the second feed slot is below the first");
+        }
+        Click(x, Part("Feed1/Close"));
+        Assert.Equal((false, true), (_ads.Network!.IsShown(AdSlot.Feed1), _ads.Network.IsShown(AdSlot.Feed2)));
+        host.Engine.Run(() => _ads.Network.Hide(AdSlot.Feed2));
+
         // Rewarded video, halfway: over the banner and MRec, with the close control and the bar half full.
         Show(AdFormat.RewardedVideo);
         FastForward(2.5f);
