@@ -9,7 +9,8 @@ namespace Strokeway.Game.Sdk.Desktop;
 
 /// <summary>
 /// A desktop consent platform. On the first launch it shows a <see cref="ConsentForm"/> for the providers of the
-/// SDKs and waits for the player; the answers are kept in the key-value store ("priv_accept" marks that the form
+/// SDKs (the <c>_form</c> template, where the run asks the player; otherwise the run answers it, see
+/// <see cref="ConsentPrompt"/>) and waits for the answers; the answers are kept in the key-value store ("priv_accept" marks that the form
 /// was answered, "consent_answers" holds each provider's answer), so later launches get them without a form unless
 /// a provider without an answer has appeared. <see cref="LoadAndShowCmpFlow"/> always shows the form again.
 /// Whether the player is under a consent regime comes from the device's time zone and region, or from
