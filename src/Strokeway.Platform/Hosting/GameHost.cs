@@ -67,7 +67,7 @@ public abstract class GameHost : IDisposable
     protected virtual void InstallSystems()
     {
         Engine.Install(new StorageSystem(DataDir, Log));
-        Engine.Install(new ServicesSystem(CreateServices() with { Consent = Options.Consent }));
+        Engine.Install(new ServicesSystem(CreateServices()));
         Engine.Install(new InputSystem(Engine));
         Engine.Install(new UISystem(Engine));
         Engine.Install(new Physics2DWorld(Engine));

@@ -1,10 +1,8 @@
 using Strokeway.Platform.Core;
-using Strokeway.Platform.Services;
 
 namespace Strokeway.Platform.Hosting;
 
-/// <summary>How a host is set up: where content and user data live, the scenes of the build, the random seed,
-/// how consent is settled.</summary>
+/// <summary>How a host is set up: where content and user data live, the scenes of the build, the random seed.</summary>
 public sealed record HostOptions
 {
     /// <summary>The content folder (build order, scenes, templates, resources); null for hosts that build scenes in code.</summary>
@@ -17,9 +15,6 @@ public sealed record HostOptions
     public IReadOnlyList<SceneDefinition>? Scenes { get; init; }
 
     public int? RandomSeed { get; init; }
-
-    /// <summary>How consent forms are settled: declined without asking unless a window asks the player.</summary>
-    public ConsentPrompt Consent { get; init; } = ConsentPrompt.DeclineAll;
 
     /// <summary>A name for logs and temporary folders (tests pass their own name).</summary>
     public string Name { get; init; } = "strokeway";

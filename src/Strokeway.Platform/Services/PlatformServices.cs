@@ -17,9 +17,6 @@ public sealed record PlatformServices(
     IAndroidBridge Android,
     SimulatedAdNetwork Ads)
 {
-    /// <summary>How consent forms are settled; hosts copy it from <see cref="Hosting.HostOptions.Consent"/>.</summary>
-    public ConsentPrompt Consent { get; init; } = ConsentPrompt.DeclineAll;
-
     /// <summary>
     /// Services of a run without devices: sounds timed on the engine's real-time clock and recorded, haptics and
     /// opened URLs recorded, fixed system facts (unless given), a settable network, simulated Java classes and a

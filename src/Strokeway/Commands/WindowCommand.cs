@@ -1,6 +1,7 @@
 using Strokeway.Cli;
 using Strokeway.Desktop;
-using Strokeway.Platform.Services;
+using Strokeway.Game.Process;
+using Strokeway.Game.Sdk.Desktop;
 
 namespace Strokeway.Commands;
 
@@ -37,8 +38,7 @@ internal static class WindowCommand
         DesktopHost host;
         try
         {
-            // A window has a player to ask: the consent form waits for them.
-            host = new DesktopHost(GameSetup.Options(line.DataDir) with { Consent = ConsentPrompt.AskPlayer });
+            host = new DesktopHost(GameSetup.Options(line.DataDir));
         }
         catch (InvalidOperationException e)
         {
@@ -48,6 +48,8 @@ internal static class WindowCommand
         using (host)
         {
             using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
+            // A window has a player to ask: the consent form waits for them.
+            new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(host);
             try
             {
                 return body(host);

@@ -1,9 +1,9 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Resources;
-using Strokeway.Platform.Services;
 using Strokeway.Platform.Storage;
 using Strokeway.Platform.UI;
 
@@ -28,7 +28,7 @@ public sealed class DesktopConsentTests
             form.Submit();
             Assert.True(first.Host.RunUntil(() => first.Engine.ActiveScene.BuildIndex == 1, 600));
 
-            Assert.Equal([true, false], Initializers().Select(i => i.IsOptedIn));
+            Assert.Equal([true, false], Initializers(first).Select(i => i.IsOptedIn));
             Assert.True(first.Engine.Run(() => PrivacyManager.IsGDPRUser));
         }
 
@@ -39,7 +39,7 @@ public sealed class DesktopConsentTests
         Assert.Equal(0, formsShown);
         Assert.Null(OpenForm(second));
         Assert.InRange(at, 3.0, 3.1);
-        Assert.Equal([true, false], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([true, false], Initializers(second).Select(i => i.IsOptedIn));
         Assert.True(second.Engine.Run(() => PrivacyDataManager.IsPrivacyAccepted));
     }
 
@@ -66,7 +66,7 @@ public sealed class DesktopConsentTests
         sdk.Host.Step();
 
         Assert.True(reopened.IsCompletedSuccessfully);
-        Assert.Equal([false, true], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([false, true], Initializers(sdk).Select(i => i.IsOptedIn));
         Assert.Contains("ads_sdk Opt is False", sdk.Messages);
         Assert.Contains("{\"answers\":{\"101\":false,\"202\":true}}", File.ReadAllText(Path.Combine(data.Path, StorageSystem.PreferencesFileName)).Replace("\\u0022", "\""));
     }
@@ -95,7 +95,7 @@ public sealed class DesktopConsentTests
         Assert.True(sdk.Host.RunUntil(() => sdk.Engine.ActiveScene.BuildIndex == 1, 600));
 
         Assert.True(root.IsDestroyed);
-        Assert.Equal([adsOptedIn, statsOptedIn], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([adsOptedIn, statsOptedIn], Initializers(sdk).Select(i => i.IsOptedIn));
     }
 
     [Fact]
@@ -137,25 +137,25 @@ public sealed class DesktopConsentTests
     [InlineData(ConsentPrompt.DeclineAll, false)]
     public void WithoutAWindow_TheCommandLineChoiceAnswersEveryProvider(ConsentPrompt prompt, bool optedIn)
     {
-        using var sdk = new SdkTestHost(nameof(WithoutAWindow_TheCommandLineChoiceAnswersEveryProvider), consent: prompt);
+        using var sdk = new SdkTestHost(nameof(WithoutAWindow_TheCommandLineChoiceAnswersEveryProvider), startup: new GameStartup { Consent = prompt });
         AddConsentAssets(sdk);
 
         sdk.BootToNextScene();
 
-        Assert.Equal([optedIn, optedIn], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([optedIn, optedIn], Initializers(sdk).Select(i => i.IsOptedIn));
         Assert.Null(FormObject(sdk));
     }
 
     [Fact]
     public void AskingWithoutAFormTemplate_DeclinesEveryProvider_AndSaysWhy()
     {
-        using var sdk = new SdkTestHost(nameof(AskingWithoutAFormTemplate_DeclinesEveryProvider_AndSaysWhy), consent: ConsentPrompt.AskPlayer);
+        using var sdk = new SdkTestHost(nameof(AskingWithoutAFormTemplate_DeclinesEveryProvider_AndSaysWhy), startup: new GameStartup { Consent = ConsentPrompt.AskPlayer });
         sdk.Asset("Privacy", "cmp", "DesktopConsentCheckTool", new { _regime = nameof(ConsentRegimeOverride.AlwaysRegime) })
             .Asset("Initialize", "ads_sdk", "DesktopSdkInitializer", new { _atpID = 101, _startupSeconds = 0.1f });
 
         sdk.BootToNextScene();
 
-        Assert.Equal([false], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([false], Initializers(sdk).Select(i => i.IsOptedIn));
         Assert.Contains("Consent: cmp has no form template; declining every provider without asking.", sdk.Messages);
     }
 
@@ -196,7 +196,7 @@ public sealed class DesktopConsentTests
     /// <summary>A launch that asks the player through the form's template, as a window does.</summary>
     private static SdkTestHost ConsentLaunch(string name, string dataDir)
     {
-        var sdk = new SdkTestHost(name, dataDir: dataDir, consent: ConsentPrompt.AskPlayer);
+        var sdk = new SdkTestHost(name, dataDir: dataDir, startup: new GameStartup { Consent = ConsentPrompt.AskPlayer });
         AddConsentAssets(sdk);
         return sdk;
     }
@@ -207,7 +207,7 @@ public sealed class DesktopConsentTests
             .Asset("Initialize", "ads_sdk", "DesktopSdkInitializer", new { _atpID = 101, _startupSeconds = 0.1f })
             .Asset("Initialize", "stats_sdk", "DesktopSdkInitializer", new { _atpID = 202, _startupSeconds = 0.1f });
 
-    private static List<DesktopSdkInitializer> Initializers() => SDKInitialize.SDKInitializers!.Cast<DesktopSdkInitializer>().ToList();
+    private static List<DesktopSdkInitializer> Initializers(SdkTestHost sdk) => sdk.Engine.Run(() => SDKInitialize.SDKInitializers!).Cast<DesktopSdkInitializer>().ToList();
 
     /// <summary>The form the consent tool waits on, or null.</summary>
     private static ConsentForm? OpenForm(SdkTestHost sdk) =>

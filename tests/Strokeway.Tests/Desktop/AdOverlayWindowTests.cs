@@ -2,13 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using Strokeway.Commands;
 using Strokeway.Desktop;
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Resources;
 using Strokeway.Platform.Services;
 using Strokeway.Platform.UI;
-using Strokeway.Tests.StartUp;
 using Xunit.Abstractions;
 
 namespace Strokeway.Tests.Desktop;
@@ -19,7 +18,7 @@ namespace Strokeway.Tests.Desktop;
 /// server's mouse.
 /// </summary>
 [Collection(DesktopWindowCollection.Name)]
-public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class AdOverlayWindowTests(ITestOutputHelper output)
 {
     private static readonly Color Placeholder = new(43, 47, 54, 255);
     private static readonly Color Accent = new(242, 178, 51, 255);
@@ -39,11 +38,12 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void EveryScreenIsDrawnOverTheGame_AndTheCloseControlClosesTheAd()
     {
-        FreshProcess.Reset();
         Directory.CreateDirectory(Folder);
         using var x = XSession.Open();
+        GameStartup.RegisterTypes();
         using var host = _host = new DesktopHost(GameSetup.Options(null) with { DataDir = null }); // a fresh data folder, removed after
-        host.Engine.Run(Boot.BootWithoutSequencer);
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
         Assert.True(host.LoadScene("stage_01"));
         _ads = host.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
         host.Engine.Run(_ads.Initialize);
@@ -286,6 +286,4 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         mouse.MoveTo(Raylib.GetWindowPosition() + new Vector2(20f, 20f)); // off the close control again
         host.Run(1);
     }
-
-    public void Dispose() => FreshProcess.Reset();
 }

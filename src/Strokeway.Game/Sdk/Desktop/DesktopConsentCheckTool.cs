@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
-using Strokeway.Platform.Services;
 using Strokeway.Platform.Storage;
 using Strokeway.Platform.UI;
 
@@ -147,7 +147,7 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
     /// </summary>
     private IConsentFormPresenter PresenterFor(Engine engine)
     {
-        var prompt = engine.TryGet<ServicesSystem>()?.Services.Consent ?? ConsentPrompt.DeclineAll;
+        var prompt = ProcessState.Of(engine).Get<ConsentSettings>().Prompt;
         if (prompt != ConsentPrompt.AskPlayer)
             return new HeadlessConsentPresenter(prompt == ConsentPrompt.AcceptAll, engine.Log);
         if (_form?.GetComponent<ConsentFormView>() is not null && engine.TryGet<UISystem>() is not null)
