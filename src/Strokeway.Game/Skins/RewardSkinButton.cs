@@ -1,3 +1,5 @@
+using Strokeway.Game.Sdk;
+
 namespace Strokeway.Game.Skins;
 
 /// <summary>A skin unlocked by watching a rewarded video, offered only while one is ready.</summary>

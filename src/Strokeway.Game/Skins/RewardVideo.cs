@@ -1,3 +1,5 @@
+using Strokeway.Game.Sdk;
+
 namespace Strokeway.Game.Skins;
 
 /// <summary>

@@ -1,4 +1,4 @@
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Hosting;
@@ -12,11 +12,8 @@ internal static class SkinContentVerification
     public static void Check(HostOptions options, int stage, Action<bool, string, IEnumerable<string>> report)
     {
         using var host = new HeadlessHost(options);
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
         var what = $"stage {stage:00}: skins on every car match the shop's buttons";
         if (!host.LoadScene(StageTrial.StageBuildIndex(stage)))
         {

@@ -28,8 +28,6 @@ internal sealed class SkinShop : IDisposable
         var stage = StageHost.Create(name);
         stage.Run(() =>
         {
-            MobileAdsManager.Reset();
-            MobileAdsManagerAdapter.IsRemoveAds = false;
             if (ads is not null)
                 MobileAdsManager.Initialize(ads);
             DataManager.AddMoney(money);
@@ -92,13 +90,5 @@ internal sealed class SkinShop : IDisposable
 
     public IEnumerable<string> Log => Stage.Host.LogCapture.Messages;
 
-    public void Dispose()
-    {
-        Run(() =>
-        {
-            MobileAdsManager.Reset();
-            MobileAdsManagerAdapter.IsRemoveAds = false;
-        });
-        Stage.Dispose();
-    }
+    public void Dispose() => Stage.Dispose();
 }

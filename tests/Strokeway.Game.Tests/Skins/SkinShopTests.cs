@@ -196,7 +196,7 @@ public sealed class SkinShopTests
 
         shop.Tap(control);
 
-        Assert.Contains("ads.ShowReward", SdkFakes.Calls);
+        Assert.Contains("ads.ShowReward", SdkFakes.CallsOf(shop.Engine));
         Assert.Equal(50, shop.Money);
         Assert.Equal([true, .. Enumerable.Repeat(false, 8)], Enumerable.Range(0, 9).Select(i => shop.IsUnlocked(SkinType.Car, i)));
         Assert.True(shop.Component<SkinPanelControl>("CarVideoUnlock").GameObject.ActiveSelf);

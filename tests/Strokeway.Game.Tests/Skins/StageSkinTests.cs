@@ -2,7 +2,7 @@ using Strokeway.Game.Progress;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Tests.Stage;
-using Strokeway.Platform.Content;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Rendering;
@@ -40,7 +40,6 @@ public sealed class StageSkinTests
         }
         finally
         {
-            DataManager.Unload();
             if (Directory.Exists(dataDir))
                 Directory.Delete(dataDir, recursive: true);
         }
@@ -79,11 +78,7 @@ public sealed class StageSkinTests
     public void TheContentCheck_FindsCarsWhoseSkinsDoNotMatchTheShop(string edit, string[] expected)
     {
         using var host = Host(dataDir: null);
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
+        GameStartup.OpenScenesDirectly(host);
         Assert.True(host.LoadScene(DrawSceneManager.StartSceneIndex));
         host.Engine.Run(() =>
         {
@@ -112,20 +107,15 @@ public sealed class StageSkinTests
 
     private static HeadlessHost Host(string? dataDir)
     {
-        TypeCatalog.Register(typeof(GameManager).Assembly);
-        DataManager.Unload();
-        return new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = "stage-skins", DataDir = dataDir, RandomSeed = 3 });
+        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = "stage-skins", DataDir = dataDir, RandomSeed = 3 });
+        new GameStartup().Install(host);
+        return host;
     }
 
     /// <summary>Boots as the game does (a fresh process reads the save record) and starts a stage.</summary>
     private static void Load(HeadlessHost host, int stage)
     {
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            if (!DataManager.IsLoaded)
-                DataManager.Load();
-        });
+        GameStartup.OpenScenesDirectly(host);
         Assert.True(host.LoadScene(stage + DrawSceneManager.StartSceneIndex - 1));
         host.Step();
     }

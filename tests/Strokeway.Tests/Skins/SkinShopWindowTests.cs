@@ -8,7 +8,7 @@ using Strokeway.Platform.Core;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.UI;
 using Strokeway.Tests.Desktop;
-using Strokeway.Tests.StartUp;
+using Strokeway.Game.Process;
 using Xunit.Abstractions;
 
 namespace Strokeway.Tests.Skins;
@@ -29,17 +29,12 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void TheShopSellsAndDrawsSkins_AndStageOneDrivesWithThem()
     {
-        GameSetup.RegisterGameTypes();
         Directory.CreateDirectory(ShotFolder);
         using var x = XSession.Open();
-        FreshProcess.Reset();
         using var host = new DesktopHost(GameSetup.Options(_dataDir));
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-            DataManager.AddMoney(GachaAndTwoPurchases);
-        });
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
+        host.Engine.Run(() => DataManager.AddMoney(GachaAndTwoPurchases));
         Assert.True(host.LoadScene(StageTrial.StageBuildIndex(1)));
         host.Run(3);
 
