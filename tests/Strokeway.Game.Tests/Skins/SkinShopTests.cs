@@ -2,6 +2,7 @@ using Strokeway.Game.Progress;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Tests.Sdk;
 using Strokeway.Platform.Storage;
+using Strokeway.Platform.UI;
 
 namespace Strokeway.Game.Tests.Skins;
 
@@ -222,5 +223,43 @@ public sealed class SkinShopTests
         Assert.Equal(1, shop.Run(() => StorageSystem.Of(shop.Engine).Preferences.GetInt("CarVideoUnlock_Unlocked")));
         Assert.Contains("激励视频播放成功，奖励100金币", shop.Log);
         Assert.Contains("Rewarded ad completed, specific skin unlocked.", shop.Log);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AVideoToEnableAButton_ShowsItAndUsesUpTheTappedControl_OnlyWhenItPaysOut(bool paid)
+    {
+        var ads = new SdkFakes.RecordingAds { Name = "ads", ready = true, skipReward = !paid };
+        using var shop = SkinShop.Open(nameof(AVideoToEnableAButton_ShowsItAndUsesUpTheTappedControl_OnlyWhenItPaysOut), 0, ads);
+        var target = shop.Component<Button>("TrailVideoUnlock");
+        var tapped = shop.Component<Button>("CarVideoUnlock");
+        shop.Run(() =>
+        {
+            target.GameObject.SetActive(false);
+            shop.Engine.Get<UISystem>().EventSystem.CurrentSelected = tapped.GameObject;
+            shop.Panel.WatchAdToEnableButton(target);
+        });
+
+        var store = shop.Run(() => StorageSystem.Of(shop.Engine).Preferences);
+        Assert.Equal(paid, target.GameObject.ActiveSelf);
+        Assert.Equal(!paid, tapped.GameObject.ActiveSelf);
+        Assert.Equal(paid ? 1 : 0, shop.Run(() => store.GetInt("TrailVideoUnlock_Enabled")));
+        Assert.Equal(paid ? 1 : 0, shop.Run(() => store.GetInt("CarVideoUnlock_Unlocked")));
+        Assert.Contains(paid ? "Current button deactivated after rewarded ad and state saved." : "Rewarded ad not completed, button states remain unchanged.", shop.Log);
+    }
+
+    [Theory]
+    [InlineData(12, "Skin page CarPage: stored Car skin 12 is not an unlocked skin of this page; skin 0 is chosen.")]
+    [InlineData(-1, "Skin page CarPage: stored Car skin -1 is not an unlocked skin of this page; skin 0 is chosen.")]
+    [InlineData(5, "Skin page CarPage: stored Car skin 5 is not an unlocked skin of this page; skin 0 is chosen.")]
+    public void AStoredChoiceThatNamesNoUnlockedSkin_FallsBackToTheFreeOne_AndSaysSo(int stored, string line)
+    {
+        using var shop = SkinShop.Open(nameof(AStoredChoiceThatNamesNoUnlockedSkin_FallsBackToTheFreeOne_AndSaysSo),
+            edit: _ => DataManager.PlayerSkinNumbers._playerSkinNumberDictionary[SkinType.Car] = stored);
+
+        Assert.Equal(0, shop.Chosen(SkinType.Car));
+        Assert.Equal("CarSkin00", shop.Shown(shop.Stage.Car, SkinType.Car)?.Name);
+        Assert.Contains(line, shop.Log);
     }
 }
