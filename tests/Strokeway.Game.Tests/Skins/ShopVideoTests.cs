@@ -5,7 +5,6 @@ using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Game.Skins;
 using Strokeway.Game.UI;
 using Strokeway.Platform.Hosting;
-using Strokeway.Platform.Input;
 using Strokeway.Platform.Services;
 using Strokeway.Platform.UI;
 
@@ -30,20 +29,10 @@ public sealed class ShopVideoTests
         host.Engine.Run(() => host.Engine.FindObjectOfType<StageHud>()!.PressOpenSkin());
         host.Step();
 
-        Tap(host, control);
+        SkinShop.Tap(host, host.Engine.Run(() => host.Engine.FindObject(control)!.GetComponent<RectTransform>()!));
         RunUntil(host, () => ServicesSystem.Of(host.Engine).Ads.Playing is null && DataManager.GetMoney() == coins && (skin < 0 || DataManager.UnlockSkin.unlockGroupDictionary[SkinType.Car].lockDatas[skin].isUnlocked), 10);
 
         Assert.Equal(skin < 0 ? 0 : skin, host.Engine.Run(() => DataManager.PlayerSkinNumbers._playerSkinNumberDictionary[SkinType.Car]));
-    }
-
-    private static void Tap(HeadlessHost host, string name)
-    {
-        var centre = host.Engine.Run(() => host.Engine.FindObject(name)!.GetComponent<RectTransform>()!.GetScreenRect().Center);
-        var input = host.Engine.Get<InputSystem>();
-        input.PointerDown(0, centre);
-        host.Step();
-        input.PointerUp(0, centre);
-        host.Step();
     }
 
     private static void RunUntil(HeadlessHost host, Func<bool> done, double seconds)

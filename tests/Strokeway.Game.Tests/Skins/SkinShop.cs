@@ -6,6 +6,7 @@ using Strokeway.Game.Tests.Sdk;
 using Strokeway.Game.Tests.Stage;
 using Strokeway.Game.UI;
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.UI;
 
@@ -57,15 +58,17 @@ internal sealed class SkinShop : IDisposable
     public bool IsUnlocked(SkinType type, int number) => Run(() => DataManager.UnlockSkin.unlockGroupDictionary[type].lockDatas[number].isUnlocked);
 
     /// <summary>Clicks the middle of a control of the interface: down, one frame, up, one frame.</summary>
-    public void Tap(string name)
+    public void Tap(string name) => Tap(Stage.Host, Component<RectTransform>(name));
+
+    /// <summary>Clicks the middle of a control in a host, as a player would.</summary>
+    public static void Tap(HeadlessHost host, RectTransform control)
     {
-        var rect = Component<RectTransform>(name);
-        var centre = Run(() => rect.GetScreenRect().Center);
-        var input = Engine.Get<InputSystem>();
+        var centre = host.Engine.Run(() => control.GetScreenRect().Center);
+        var input = host.Engine.Get<InputSystem>();
         input.PointerDown(0, centre);
-        Stage.Host.Step();
+        host.Step();
         input.PointerUp(0, centre);
-        Stage.Host.Step();
+        host.Step();
     }
 
     /// <summary>Unlocks skins in the save record and sets the shop up again, as a new stage start would.</summary>
