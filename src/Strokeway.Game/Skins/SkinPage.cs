@@ -26,9 +26,6 @@ public sealed class SkinPage : Behaviour
 
     private List<SkinSetter> _skinSetters = [];
 
-    /// <summary>The type of skins this page shows (known once initialised).</summary>
-    public SkinType SkinType => _skinType;
-
     /// <summary>Sets the page up for a stage and shows the stored choice on the stage's cars.</summary>
     public void Initialize(UnlockSkin unlockSkin, PlayerSkinNumbers playerSkinNumbers, List<SkinSetter> skinSetters, SkinType skinType)
     {

@@ -86,6 +86,7 @@ public sealed class SkinShopTests
 
         Assert.False(shop.Panel.IsGacha, what);
         Assert.Equal(moneyAfter, shop.Money);
+        Assert.Equal(moneyAfter >= SkinPanelManager.GachaPrice, shop.Component<GachaButton>("Gacha").IsPulsing);
         Assert.True(shop.IsUnlocked(SkinType.Car, 6) == (alreadyUnlocked.Length == 3 || money >= 300), what);
         Assert.Equal(money >= 300 && alreadyUnlocked.Length < 3 ? 6 : 0, shop.Chosen(SkinType.Car));
     }
