@@ -1,4 +1,5 @@
 using Strokeway.Game.Progress;
+using Strokeway.Game.Sdk;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Tests.Sdk;
 using Strokeway.Platform.Storage;
@@ -188,17 +189,21 @@ public sealed class SkinShopTests
     }
 
     [Theory]
-    [InlineData("CoinVideo", "激励视频播放失败，未获得奖励")]
-    [InlineData("CarVideoUnlock", "Rewarded ad not completed, no skin unlocked.")]
-    [InlineData("Car03", null)]
-    public void ARewardedVideoThatDoesNotPayOut_LeavesCoinsSkinsAndButtonsAlone(string control, string? line)
+    [InlineData("CoinVideo", false, "激励视频播放失败，未获得奖励")]
+    [InlineData("CarVideoUnlock", false, "Rewarded ad not completed, no skin unlocked.")]
+    [InlineData("Car03", false, null)]
+    [InlineData("Car03", true, null)]
+    [InlineData("CoinVideo", true, "激励视频播放失败，未获得奖励")]
+    public void ARewardedVideoThatDoesNotPayOut_LeavesCoinsSkinsAndButtonsAlone(string control, bool adsRemoved, string? line)
     {
-        var ads = new SdkFakes.RecordingAds { Name = "ads", ready = true, skipReward = true };
+        // Skipped by the player, or never shown because ads were removed.
+        var ads = new SdkFakes.RecordingAds { Name = "ads", ready = true, skipReward = !adsRemoved };
         using var shop = SkinShop.Open(nameof(ARewardedVideoThatDoesNotPayOut_LeavesCoinsSkinsAndButtonsAlone), 50, ads);
+        shop.Run(() => MobileAdsManagerAdapter.IsRemoveAds = adsRemoved);
 
         shop.Tap(control);
 
-        Assert.Contains("ads.ShowReward", SdkFakes.CallsOf(shop.Engine));
+        Assert.Equal(!adsRemoved, SdkFakes.CallsOf(shop.Engine).Contains("ads.ShowReward"));
         Assert.Equal(50, shop.Money);
         Assert.Equal([true, .. Enumerable.Repeat(false, 8)], Enumerable.Range(0, 9).Select(i => shop.IsUnlocked(SkinType.Car, i)));
         Assert.True(shop.Component<SkinPanelControl>("CarVideoUnlock").GameObject.ActiveSelf);
