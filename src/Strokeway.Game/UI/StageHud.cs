@@ -1,3 +1,5 @@
+using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
 using Strokeway.Platform.Core;
@@ -36,6 +38,8 @@ public sealed class StageHud : Behaviour
         winBanner?.SetActive(true);
         nextButton?.SetActive(true);
         retryButton?.SetActive(false);
+        MobileAdsManager.HideBanner();
+        MobileAdsManagerAdapter.ShowMRec();
     }
 
     public void PressRetry()
@@ -49,6 +53,9 @@ public sealed class StageHud : Behaviour
     public void PressNext()
     {
         nextButton?.SetActive(false);
+        // The medium rectangle belongs to the win screen, which the next stage takes down.
+        MobileAdsManagerAdapter.HideMRec();
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Banner, null);
         _gameManager?.NextScene();
     }
 }
