@@ -26,7 +26,10 @@ public sealed partial class VexmoraSDKListener
     /// <summary>The switches by identifier.</summary>
     public IReadOnlyDictionary<string, CustomEvent> Switches => eventId_eventData;
 
-    /// <summary>A new remote configuration, as one JSON document.</summary>
+    /// <summary>
+    /// A new remote configuration, as one JSON document, replacing every switch. A document that cannot be read is
+    /// an error line and changes nothing, as a failed delivery would: the switches in force stay.
+    /// </summary>
     public void OnRequestCustomDataSucceed(string json)
     {
         const string method = nameof(OnRequestCustomDataSucceed);
@@ -36,10 +39,11 @@ public sealed partial class VexmoraSDKListener
         {
             events = CustomEvents.Read(json);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             DebugLog(method, e.ToString(), true);
-            events = new CustomEvents();
+            customDataInited = true;
+            return;
         }
         DebugLog(method, "CustomDataList Count:" + events.customEvents.Length, false);
         foreach (var customEvent in events.customEvents)
@@ -90,16 +94,17 @@ public sealed partial class VexmoraSDKListener
         public CustomEvent[] customEvents = [];
 
         /// <summary>
-        /// Reads a document; members it lacks keep their constructed values. A JSON null document, a null list and
-        /// null records read as empty, and a record without an identifier or value reads them as "", so every record
-        /// can be stored and shown.
+        /// Reads a document; members it lacks keep their constructed values, and a null list or a null identifier or
+        /// value reads as missing, so every record can be stored and shown.
         /// </summary>
-        /// <exception cref="JsonException">Not JSON, or not of this shape.</exception>
+        /// <exception cref="JsonException">Not JSON, not of this shape, the JSON null, or a null record.</exception>
         public static CustomEvents Read(string? json)
         {
-            var read = JsonSerializer.Deserialize<CustomEvents>(json ?? "", Options) ?? new CustomEvents();
-            var list = (read.customEvents ?? []).Where(e => e is not null).Select(e => e with { eventId = e.eventId ?? "", eventValue = e.eventValue ?? "" });
-            return new CustomEvents { customEvents = [.. list] };
+            var read = JsonSerializer.Deserialize<CustomEvents>(json ?? "", Options) ?? throw new JsonException("The document is null.");
+            var list = read.customEvents ?? [];
+            if (Array.IndexOf(list, null) is var at and >= 0)
+                throw new JsonException($"Record {at} of customEvents is null.");
+            return new CustomEvents { customEvents = [.. list.Select(e => e with { eventId = e.eventId ?? "", eventValue = e.eventValue ?? "" })] };
         }
     }
 
