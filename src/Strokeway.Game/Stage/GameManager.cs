@@ -58,7 +58,12 @@ public sealed class GameManager : Behaviour
     private bool isDrawWall;
     private AudioSource? createRoadSource;
 
-    public static int WinCount;
+    /// <summary>0 at the start of every process (engine); nothing changes it.</summary>
+    public static int WinCount
+    {
+        get => ProcessState.Part<StageCounters>().WinCount;
+        set => ProcessState.Part<StageCounters>().WinCount = value;
+    }
 
     /// <summary>Whether an <c>Insert2</c> request may reach the Android side; false for 60 real seconds after one did.</summary>
     public static bool showInsert2

@@ -1,6 +1,7 @@
 using Ombrel.SDKManagement.Runtime;
 using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Sdk;
 using Strokeway.Game.Stage;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.UI;

@@ -236,7 +236,7 @@ public sealed class DesktopHost : GameHost
             return;
         var mouse = new PointerFeed.MouseState(Raylib.GetMousePosition(), Raylib.IsCursorOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left), _console?.WantsMouse == true);
-        _adPointer.Route(mouse, View, DesktopAdsAdapter.Overlay, _pointer, new InputSink(input));
+        _adPointer.Route(mouse, View, DesktopAdsAdapter.OverlayOf(Engine), _pointer, new InputSink(input));
     }
 
     private void ToggleConsole() => Engine.Run(() => Engine.TryGet<ServicesSystem>()?.Services.DebugConsole.Toggle());
@@ -293,7 +293,7 @@ public sealed class DesktopHost : GameHost
         {
             _scene.Draw(Engine, View.Scaled(scale));
             _ui.Draw(Engine, View, scale);
-            _ads.Draw(DesktopAdsAdapter.Overlay, View, scale);
+            _ads.Draw(DesktopAdsAdapter.OverlayOf(Engine), View, scale);
         });
         _supersampled?.EndAndShow(width, height);
         Engine.Run(() =>

@@ -1,4 +1,5 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Sdk;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Resources;
 
@@ -24,14 +25,14 @@ public sealed class DesktopAdsTests
         var events = new List<string>();
 
         sdk.Host.RunSeconds(1.9f);
-        Assert.False(MobileAdsManager.IsReadyReward());
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
         sdk.Host.RunSeconds(0.2f);
-        Assert.True(MobileAdsManager.IsReadyReward());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
 
         sdk.Engine.Run(() => MobileAdsManagerAdapter.ShowReward(() => events.Add("reward"), null));
-        Assert.Same(ads.State, DesktopAdsAdapter.Overlay);
+        Assert.Same(ads.State, sdk.Engine.Run(() => DesktopAdsAdapter.Overlay));
         Assert.Equal((AdKind.Reward, 5f), (ads.State.Showing, ads.State.SecondsLeft));
-        Assert.False(MobileAdsManager.IsReadyReward());
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
         sdk.Host.RunSeconds(4.9f);
         Assert.Empty(events);
         Assert.InRange(ads.State.SecondsLeft, 0.01f, 0.2f);
@@ -41,7 +42,7 @@ public sealed class DesktopAdsTests
         Assert.Equal(["reward"], events);
         Assert.False(ads.State.IsShowing);
         sdk.Host.RunSeconds(2.1f);
-        Assert.True(MobileAdsManager.IsReadyReward());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
     }
 
     [Fact]
@@ -67,7 +68,7 @@ public sealed class DesktopAdsTests
         using var _ = sdk;
         var closed = 0;
         sdk.Host.RunSeconds(1.1f);
-        Assert.True(MobileAdsManager.IsReadyInter());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
 
         sdk.Engine.Run(() => MobileAdsManager.ShowInter(() => closed++));
         Assert.Equal((AdKind.Interstitial, false), (ads.State.Showing, ads.State.CanClose));
@@ -78,11 +79,11 @@ public sealed class DesktopAdsTests
         Assert.Equal((1, false), (closed, ads.State.IsShowing));
 
         sdk.Host.RunSeconds(5f);
-        Assert.False(MobileAdsManager.IsReadyInter());
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
         sdk.Host.RunSeconds(4f);
-        Assert.True(MobileAdsManager.IsReadyInter());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
         sdk.Engine.Run(MobileAdsManager.ResetInterval);
-        Assert.False(MobileAdsManager.IsReadyInter());
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
     }
 
     [Fact]
@@ -91,10 +92,13 @@ public sealed class DesktopAdsTests
         var (sdk, ads) = Install(nameof(BannerAndMRec_ArePlaceholdersThatShowAndHide), new { });
         using var _ = sdk;
 
-        MobileAdsManager.ShowBanner();
-        MobileAdsManagerAdapter.ShowMRec();
+        sdk.Engine.Run(() =>
+        {
+            MobileAdsManager.ShowBanner();
+            MobileAdsManagerAdapter.ShowMRec();
+        });
         Assert.Equal((true, true), (ads.State.BannerVisible, ads.State.MRecVisible));
-        MobileAdsManagerAdapter.PurchaseRemoveAds();
+        sdk.Engine.Run(MobileAdsManagerAdapter.PurchaseRemoveAds);
         Assert.Equal((false, false), (ads.State.BannerVisible, ads.State.MRecVisible));
     }
 
@@ -106,7 +110,7 @@ public sealed class DesktopAdsTests
 
         sdk.Host.RunSeconds(3.5f);
 
-        Assert.Equal([false, false, false], new[] { MobileAdsManager.IsReadyReward(), MobileAdsManager.IsReadyInter(), MobileAdsManager.IsReadyAppOpen() });
+        Assert.Equal([false, false, false], sdk.Engine.Run(() => new[] { MobileAdsManager.IsReadyReward(), MobileAdsManager.IsReadyInter(), MobileAdsManager.IsReadyAppOpen() }));
         Assert.Equal(3, sdk.Messages.Count(m => m == "DesktopAds: no fill for the rewarded video; loading again"));
     }
 }

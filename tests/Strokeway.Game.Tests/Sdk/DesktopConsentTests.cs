@@ -1,4 +1,5 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Storage;
@@ -26,7 +27,7 @@ public sealed class DesktopConsentTests
             form.Submit();
             Assert.True(first.Host.RunUntil(() => first.Engine.ActiveScene.BuildIndex == 1, 600));
 
-            Assert.Equal([true, false], Initializers().Select(i => i.IsOptedIn));
+            Assert.Equal([true, false], Initializers(first).Select(i => i.IsOptedIn));
             Assert.True(first.Engine.Run(() => PrivacyManager.IsGDPRUser));
         }
 
@@ -34,7 +35,7 @@ public sealed class DesktopConsentTests
         var at = second.BootToNextScene();
         Assert.Single(presenter.Forms);
         Assert.InRange(at, 3.0, 3.1);
-        Assert.Equal([true, false], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([true, false], Initializers(second).Select(i => i.IsOptedIn));
         Assert.True(second.Engine.Run(() => PrivacyDataManager.IsPrivacyAccepted));
     }
 
@@ -60,7 +61,7 @@ public sealed class DesktopConsentTests
         sdk.Host.Step();
 
         Assert.True(reopened.IsCompletedSuccessfully);
-        Assert.Equal([false, true], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([false, true], Initializers(sdk).Select(i => i.IsOptedIn));
         Assert.Contains("ads_sdk Opt is False", sdk.Messages);
         Assert.Contains("{\"answers\":{\"101\":false,\"202\":true}}", File.ReadAllText(Path.Combine(data.Path, StorageSystem.PreferencesFileName)).Replace("\\u0022", "\""));
     }
@@ -68,9 +69,9 @@ public sealed class DesktopConsentTests
     [Fact]
     public void TheWindowForm_HasARowPerProvider_WhoseButtonsAnswer_AndConfirmSubmitsAndCloses()
     {
-        using var sdk = new SdkTestHost(nameof(TheWindowForm_HasARowPerProvider_WhoseButtonsAnswer_AndConfirmSubmitsAndCloses));
+        using var sdk = new SdkTestHost(nameof(TheWindowForm_HasARowPerProvider_WhoseButtonsAnswer_AndConfirmSubmitsAndCloses),
+            startup: new GameStartup { ConsentPresenter = engine => new WindowConsentPresenter(engine) });
         AddConsentAssets(sdk);
-        DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(sdk.Engine);
         sdk.Host.LoadScene(0);
         sdk.Host.Step();
         var root = sdk.Engine.Scenes.PersistentScene.FindByPath("ConsentForm")!;
@@ -85,7 +86,7 @@ public sealed class DesktopConsentTests
         Assert.True(sdk.Host.RunUntil(() => sdk.Engine.ActiveScene.BuildIndex == 1, 600));
 
         Assert.True(root.IsDestroyed);
-        Assert.Equal([false, true], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([false, true], Initializers(sdk).Select(i => i.IsOptedIn));
     }
 
     private static void Click(SdkTestHost sdk, string path)
@@ -104,13 +105,12 @@ public sealed class DesktopConsentTests
     [InlineData(ConsentChoice.Decline, false)]
     public void WithoutAWindow_TheCommandLineChoiceAnswersEveryProvider(ConsentChoice choice, bool optedIn)
     {
-        using var sdk = new SdkTestHost(nameof(WithoutAWindow_TheCommandLineChoiceAnswersEveryProvider));
+        using var sdk = new SdkTestHost(nameof(WithoutAWindow_TheCommandLineChoiceAnswersEveryProvider), startup: new GameStartup { HeadlessConsent = choice });
         AddConsentAssets(sdk);
-        DesktopConsentCheckTool.HeadlessChoice = choice;
 
         sdk.BootToNextScene();
 
-        Assert.Equal([optedIn, optedIn], Initializers().Select(i => i.IsOptedIn));
+        Assert.Equal([optedIn, optedIn], Initializers(sdk).Select(i => i.IsOptedIn));
     }
 
     [Theory]
@@ -149,9 +149,8 @@ public sealed class DesktopConsentTests
 
     private static SdkTestHost ConsentLaunch(string name, string dataDir, IConsentFormPresenter presenter)
     {
-        var sdk = new SdkTestHost(name, dataDir: dataDir);
+        var sdk = new SdkTestHost(name, dataDir: dataDir, startup: new GameStartup { ConsentPresenter = _ => presenter });
         AddConsentAssets(sdk);
-        DesktopConsentCheckTool.Presenter = presenter;
         return sdk;
     }
 
@@ -160,7 +159,7 @@ public sealed class DesktopConsentTests
             .Asset("Initialize", "ads_sdk", "DesktopSdkInitializer", new { _atpID = 101, _startupSeconds = 0.1f })
             .Asset("Initialize", "stats_sdk", "DesktopSdkInitializer", new { _atpID = 202, _startupSeconds = 0.1f });
 
-    private static List<DesktopSdkInitializer> Initializers() => SDKInitialize.SDKInitializers!.Cast<DesktopSdkInitializer>().ToList();
+    private static List<DesktopSdkInitializer> Initializers(SdkTestHost sdk) => sdk.Engine.Run(() => SDKInitialize.SDKInitializers!).Cast<DesktopSdkInitializer>().ToList();
 
     /// <summary>Keeps every form it is given for the test to answer.</summary>
     private sealed class HeldPresenter : IConsentFormPresenter

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Resources;
@@ -17,13 +18,13 @@ internal sealed class SdkTestHost : IDisposable
     private readonly bool _ownsContent;
 
     public SdkTestHost(string name, IReadOnlyList<SceneDefinition>? scenes = null, string? contentRoot = null, string? dataDir = null,
-        Action<FixedSystemInfo>? system = null)
+        Action<FixedSystemInfo>? system = null, GameStartup? startup = null)
     {
-        SdkState.Reset();
         _ownsContent = contentRoot is null;
         ContentRoot = contentRoot ?? Path.Combine(Path.GetTempPath(), $"strokeway-sdk-content-{Guid.NewGuid():N}");
         Directory.CreateDirectory(ContentRoot);
         Host = new HeadlessHost(new HostOptions { Name = name, Scenes = scenes ?? BootScenes(3f), DataDir = dataDir, ContentRoot = ContentRoot });
+        (startup ?? new GameStartup()).Install(Host);
         var engine = Host.Engine;
         Services = (engine.TryGet<ServicesSystem>() ?? engine.Install(new ServicesSystem(PlatformServices.Headless(engine)))).Services;
         if (system is not null)
@@ -86,7 +87,6 @@ internal sealed class SdkTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SdkState.Reset();
         if (!_ownsContent)
             return;
         try

@@ -48,9 +48,5 @@ public sealed class AdCountdownTests : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        FreshProcess.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 }

@@ -14,7 +14,7 @@ namespace Strokeway.Tests.Desktop;
 /// network's own calls and checked in a screenshot, and the close control clicked with the X server's mouse.
 /// </summary>
 [Collection(DesktopWindowCollection.Name)]
-public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class AdOverlayWindowTests(ITestOutputHelper output)
 {
     private static readonly Color Sky = new(0x8E, 0xC9, 0xEB, 255);
     private static readonly Color Placeholder = new(43, 47, 54, 255);
@@ -34,13 +34,12 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void EveryOverlayStateIsDrawnOverTheGame_AndTheCloseControlClosesTheAd()
     {
-        FreshProcess.Reset();
         Directory.CreateDirectory(Folder);
         using var x = XSession.Open();
         using var host = new DesktopHost(new HostOptions { Name = "ad-overlay", Scenes = [SmokeScene.Definition] });
         Assert.True(host.LoadScene(SmokeScene.Name));
         host.Engine.Run(_ads.Initialize);
-        Assert.Same(_ads.State, DesktopAdsAdapter.Overlay);
+        Assert.Same(_ads.State, DesktopAdsAdapter.OverlayOf(host.Engine));
         host.Run(3);
         FastForward(host, 2.2f); // every ad unit loads in 2 s
         var layout = new AdOverlayLayout(host.View);
@@ -219,7 +218,7 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         if (mouse is not { CanFakeInput: true })
         {
             output.WriteLine("no X test extension: the click is handed to the overlay state directly");
-            DesktopAdsAdapter.Overlay?.Close();
+            DesktopAdsAdapter.OverlayOf(host.Engine)?.Close();
             host.Run(2);
             return;
         }
@@ -232,6 +231,4 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         mouse.MoveTo(Raylib.GetWindowPosition() + new Vector2(20f, 20f)); // off the close control again
         host.Run(1);
     }
-
-    public void Dispose() => FreshProcess.Reset();
 }

@@ -171,11 +171,7 @@ public sealed class AdPointerRouterTests : IDisposable
 
     private static Vector2 Centre(Raylib_cs.Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        FreshProcess.Reset();
-    }
+    public void Dispose() => _host.Dispose();
 
     private sealed class Recorder : PointerFeed.ISink
     {

@@ -1,7 +1,6 @@
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
-using Strokeway.Tests.StartUp;
 
 namespace Strokeway.Tests.Desktop;
 
@@ -9,12 +8,11 @@ namespace Strokeway.Tests.Desktop;
 internal static class SimulatedAds
 {
     /// <summary>
-    /// A headless host named <paramref name="name"/> on an empty scene, in a fresh process, with
+    /// A headless host named <paramref name="name"/> on an empty scene, a fresh process of its own, with
     /// <paramref name="ads"/> initialised and every ad unit loaded.
     /// </summary>
     public static HeadlessHost StartLoaded(string name, DesktopAdsAdapter ads)
     {
-        FreshProcess.Reset();
         var host = new HeadlessHost(new HostOptions { Name = name, Scenes = [new SceneDefinition("empty", _ => [])] });
         host.LoadScene(0);
         host.Engine.Run(ads.Initialize);

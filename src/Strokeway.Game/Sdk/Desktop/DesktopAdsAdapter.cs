@@ -1,4 +1,5 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 
 namespace Strokeway.Game.Sdk.Desktop;
@@ -11,7 +12,7 @@ namespace Strokeway.Game.Sdk.Desktop;
 /// ads show for <c>_interstitialSeconds</c> with the close control available after <c>_closeDelaySeconds</c>;
 /// after an interstitial, or <see cref="ResetInterval"/>, the next one is ready no sooner than
 /// <c>_interstitialInterval</c> seconds. Banner and MRec are placeholders that show and hide. The state is in
-/// <see cref="Overlay"/>, which the desktop host draws.
+/// <see cref="OverlayOf"/>, which the desktop host draws.
 /// </summary>
 public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
 {
@@ -43,8 +44,6 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
     [SerializeField]
     private bool _playerClosesEarly = false;
 
-    private static AdOverlayState? _overlay;
-
     private readonly Slot _reward = new("rewarded video");
     private readonly Slot _inter = new("interstitial");
     private readonly Slot _appOpen = new("app-open ad");
@@ -54,7 +53,10 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
     private Playback? _playing;
 
     /// <summary>The overlay state of the adapter installed last, or null when none is.</summary>
-    public static AdOverlayState? Overlay => _overlay;
+    public static AdOverlayState? Overlay => ProcessState.Part<InstalledOverlay>().State;
+
+    /// <summary>The overlay state of the adapter installed last in <paramref name="engine"/>, for hosts that draw outside a frame.</summary>
+    public static AdOverlayState? OverlayOf(Engine engine) => ProcessState.Of(engine).Get<InstalledOverlay>().State;
 
     /// <summary>This adapter's overlay state.</summary>
     public AdOverlayState State => _state;
@@ -62,7 +64,7 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
     public override void Initialize()
     {
         var engine = Engine.Current;
-        _overlay = _state;
+        ProcessState.Of(engine).Get<InstalledOverlay>().State = _state;
         if (_engine == engine)
             return;
         _engine = engine;
@@ -163,8 +165,11 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
         }
     }
 
-    /// <summary>Forgets the installed overlay; for tests.</summary>
-    internal static void Reset() => _overlay = null;
+    /// <summary>The overlay of one process (engine).</summary>
+    private sealed class InstalledOverlay
+    {
+        public AdOverlayState? State;
+    }
 
     /// <summary>One ad unit's loading: not ready while it loads, ready once a load fills.</summary>
     private sealed class Slot(string label)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Storage;
 
@@ -25,10 +26,18 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
     private Dictionary<int, bool> _answers = [];
 
     /// <summary>The answer of runs without a window (the command line's --consent); decline unless set.</summary>
-    public static ConsentChoice HeadlessChoice { get; set; } = ConsentChoice.Decline;
+    public static ConsentChoice HeadlessChoice
+    {
+        get => ProcessState.Part<ConsentSettings>().HeadlessChoice;
+        set => ProcessState.Part<ConsentSettings>().HeadlessChoice = value;
+    }
 
     /// <summary>Shows the forms; null answers them with <see cref="HeadlessChoice"/>. The window host sets its presenter.</summary>
-    public static IConsentFormPresenter? Presenter { get; set; }
+    public static IConsentFormPresenter? Presenter
+    {
+        get => ProcessState.Part<ConsentSettings>().Presenter;
+        set => ProcessState.Part<ConsentSettings>().Presenter = value;
+    }
 
     /// <summary>The form waiting for the player, or null.</summary>
     public ConsentForm? OpenForm { get; private set; }
@@ -138,13 +147,6 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
         {
             engine.Log.Error($"Consent: the answers could not be written, they hold for this run only: {e.Message}");
         }
-    }
-
-    /// <summary>Back to the process defaults; for tests.</summary>
-    internal static void Reset()
-    {
-        HeadlessChoice = ConsentChoice.Decline;
-        Presenter = null;
     }
 
     private sealed class StoredAnswers
