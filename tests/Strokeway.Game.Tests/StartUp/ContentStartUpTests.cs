@@ -16,7 +16,7 @@ public sealed class ContentStartUpTests : IDisposable
     private HeadlessHost Launch()
     {
         var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataDir, Name = "startup", RandomSeed = 3 });
-        new GameStartup { HeadlessConsent = ConsentChoice.Accept }.Install(host);
+        new GameStartup { Consent = ConsentPrompt.AcceptAll }.Install(host);
         host.LoadScene(0);
         return host;
     }
