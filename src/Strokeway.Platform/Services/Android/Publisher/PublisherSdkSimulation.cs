@@ -15,18 +15,16 @@ public static class PublisherSdkSimulation
 
     /// <summary>
     /// Registers the SDK under the Java class its settings name and sends the remote switches. Without a settings
-    /// file, or with a broken one, it logs an error and installs nothing: calls then fail as a missing plugin would.
+    /// file it installs nothing; with a broken one it logs an error and installs nothing. Calls then fail as a
+    /// missing plugin would.
     /// </summary>
     /// <returns>The installed SDK, or null.</returns>
     public static SimulatedPublisherSdk? Install(AndroidBridge bridge, IPublisherAdNetwork network, string? contentRoot, string dataDir, Func<double> random, Log log)
     {
         var settingsPath = Resolve(PublisherSdkSettings.FileName, contentRoot, dataDir);
+        // No settings, no SDK: the device has no publisher plugin, and the game's calls say so when they are made.
         if (settingsPath is null)
-        {
-            if (contentRoot is not null)
-                log.Warning($"Simulated publisher SDK not installed: no {ContentFolder}/{PublisherSdkSettings.FileName} in {contentRoot}.");
             return null;
-        }
         PublisherSdkSettings settings;
         try
         {
