@@ -41,6 +41,9 @@ public sealed class PublisherAdsWindowTests(ITestOutputHelper output)
         Assert.Equal(AdFormat.RewardedVideo, network.Playing?.Format);
         using (var shot = Shot("reward-playing"))
             AssertDarkened(shot);
+        // The panel's buttons lie beneath the ad: a press on one reaches the ad's backdrop, not the game.
+        Press(x, "ShowInstAd");
+        Assert.DoesNotContain("Dravel:插屏1 展示", host.LogCapture.Messages);
         WindowUi.FastForward(host, 5f);
         Assert.Null(network.Playing);
         Assert.Contains("激励视频返回：True", host.LogCapture.Messages);
