@@ -83,6 +83,18 @@ public sealed class PublisherAdsWindowTests(ITestOutputHelper output)
         Assert.Null(network.Playing);
         Shot("after-interstitial").Dispose();
 
+        // A win: a second later the banner goes, the first interstitial and feed slot 1 come.
+        host.Engine.Run(() =>
+        {
+            var flag = host.Engine.FindObjectOfType<Game.Stage.Flag>()!;
+            host.Engine.FindObjectOfType<Game.Stage.Car>()!.Transform.Position = flag.Transform.Position;
+        });
+        WindowUi.FastForward(host, 1.5f);
+        Assert.Equal(AdFormat.Interstitial, network.Playing?.Format);
+        Assert.True(network.IsShown(AdSlot.Feed1));
+        Assert.False(network.IsShown(AdSlot.Banner));
+        Shot("win-interstitial").Dispose();
+
         var problems = host.LogCapture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         output.WriteLine($"screenshots in {Folder}");
