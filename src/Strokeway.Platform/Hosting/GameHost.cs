@@ -84,7 +84,7 @@ public abstract class GameHost : IDisposable
             }
             // A machine without Java plays the publisher ad SDK that the content's android folder describes.
             if (services.Android is AndroidBridge bridge)
-                PublisherSdkSimulation.Install(bridge, new SimulatedNetworkPublisherAds(services.Ads), root, DataDir, () => Engine.Random.NextDouble(), Log);
+                PublisherSdkSimulation.Install(bridge, services.Ads, root, DataDir, () => Engine.Random.NextDouble(), Log);
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
 {
     private const string JavaClass = "com.example.app.SDKListener";
 
-    private readonly FakeNetwork _network = new();
+    private readonly ServicesTestHost _test = new("publisher-sdk");
     private readonly RecordingMessenger _messenger = new();
     private readonly Log _log = new();
     private readonly MemoryLogSink _lines = new();
@@ -23,15 +23,27 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_folder, "data"));
     }
 
+    private SimulatedAdNetwork Network => _test.Services.Ads;
+
     private string ContentRoot => Path.Combine(_folder, "content");
 
     private string DataDir => Path.Combine(_folder, "data");
 
     private SimulatedPublisherSdk Sdk(PublisherSdkSettings? settings = null) =>
-        new(_network, settings ?? new PublisherSdkSettings { JavaClass = JavaClass }, _messenger, () => _nextRandom, _log);
+        new(Network, settings ?? new PublisherSdkSettings { JavaClass = JavaClass }, _messenger, () => _nextRandom, _log);
 
-    private static void Call(SimulatedPublisherSdk sdk, string method, params object?[] args) =>
-        Assert.True(sdk.TryCallStatic(method, args, new RecordingMessenger(), out _));
+    private void Call(SimulatedPublisherSdk sdk, string method, params object?[] args) =>
+        _test.Engine.Run(() => Assert.True(sdk.TryCallStatic(method, args, new RecordingMessenger(), out _)));
+
+    /// <summary>Ends the ad on show: played to its end, or given up on halfway.</summary>
+    private void End(bool watched)
+    {
+        var ad = Network.Playing!;
+        if (watched)
+            _test.Host.RunSeconds(ad.Length + 0.1f);
+        else
+            _test.Engine.Run(Network.Abandon);
+    }
 
     public static TheoryData<string, string, bool, string[]> FullScreen => new()
     {
@@ -49,7 +61,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
         var sdk = Sdk();
         Call(sdk, method);
         Assert.Equal([$"{type}-onAdShow"], _messenger.VideoEvents);
-        _network.Playing!.End(watched);
+        End(watched);
         Assert.Equal(answers, _messenger.VideoEvents);
     }
 
@@ -58,7 +70,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     {
         var sdk = Sdk();
         Call(sdk, "ShowRewardVideoAd");
-        Assert.Equal((PublisherAdFormat.RewardedVideo, 6f, 3f), (_network.Playing!.Format, _network.Playing.Length, _network.Playing.CloseDelay));
+        Assert.Equal((AdFormat.RewardedVideo, 6f, 3f), (Network.Playing!.Format, Network.Playing.Length, Network.Playing.CloseDelay));
     }
 
     [Theory]
@@ -71,7 +83,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
         var sdk = Sdk(new PublisherSdkSettings { JavaClass = JavaClass, RewardedVideo = none, Interstitial = none, FullScreenVideo = none });
         Call(sdk, method);
         Assert.Equal([answer], _messenger.VideoEvents);
-        Assert.Null(_network.Playing);
+        Assert.Null(Network.Playing);
     }
 
     [Theory]
@@ -95,20 +107,20 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     }
 
     [Theory]
-    [InlineData("SetBannerShow", PublisherAdSlot.Banner, "Banner")]
-    [InlineData("SetFeedShow", PublisherAdSlot.Feed1, "MessageFlow")]
-    [InlineData("SetFeed2Show", PublisherAdSlot.Feed2, "MessageFlow2")]
-    public void ASlot_ShowsUntilHidden_AnswersShowOnce_AndDismissedWhenThePlayerClosesIt(string method, PublisherAdSlot slot, string type)
+    [InlineData("SetBannerShow", AdSlot.Banner, "Banner")]
+    [InlineData("SetFeedShow", AdSlot.Feed1, "MessageFlow")]
+    [InlineData("SetFeed2Show", AdSlot.Feed2, "MessageFlow2")]
+    public void ASlot_ShowsUntilHidden_AnswersShowOnce_AndDismissedWhenThePlayerClosesIt(string method, AdSlot slot, string type)
     {
         var sdk = Sdk();
         Call(sdk, method, 1);
         Call(sdk, method, 1);
-        Assert.True(_network.IsShown(slot));
+        Assert.True(Network.IsShown(slot));
         Call(sdk, method, 0);
-        Assert.False(_network.IsShown(slot));
+        Assert.False(Network.IsShown(slot));
         Call(sdk, method, 1);
-        _network.CloseByPlayer(slot);
-        Assert.False(_network.IsShown(slot));
+        _test.Engine.Run(() => Network.CloseByPlayer(slot));
+        Assert.False(Network.IsShown(slot));
         Assert.Equal([$"{type}-onAdShow", $"{type}-onAdShow", $"{type}-onAdDismissed"], _messenger.VideoEvents);
     }
 
@@ -118,7 +130,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
         var sdk = Sdk(new PublisherSdkSettings { JavaClass = JavaClass, FeedFill = 0f });
         Call(sdk, "SetFeed2Show", 1);
         Assert.Equal(["MessageFlow2-onAdFailed"], _messenger.VideoEvents);
-        Assert.False(_network.IsShown(PublisherAdSlot.Feed2));
+        Assert.False(Network.IsShown(AdSlot.Feed2));
     }
 
     [Fact]
@@ -126,7 +138,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     {
         var sdk = Sdk();
         Call(sdk, "SetBannerShow", 2);
-        Assert.False(_network.IsShown(PublisherAdSlot.Banner));
+        Assert.False(Network.IsShown(AdSlot.Banner));
         Assert.Equal(LogLevel.Warning, Assert.Single(_lines.Entries).Level);
     }
 
@@ -136,8 +148,7 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     [InlineData("SetFeedShow", new object[] { "1" })]
     public void AWrongSignature_FailsAsJavaWould(string method, object[] args)
     {
-        using var test = new ServicesTestHost("publisher-signature");
-        var bridge = (AndroidBridge)test.Services.Android;
+        var bridge = (AndroidBridge)_test.Services.Android;
         bridge.RegisterClass(JavaClass, Sdk());
         Assert.Throws<AndroidJavaException>(() => bridge.CallStatic(JavaClass, method, args));
         Assert.Throws<AndroidJavaException>(() => bridge.CallStatic(JavaClass, "NoSuchMethod"));
@@ -158,16 +169,15 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     [Fact]
     public void Answers_ReachTheListenerObject_InALaterFrame_OnTheEngineThread()
     {
-        using var test = new ServicesTestHost("publisher-messages");
-        var engine = test.Engine;
+        var engine = _test.Engine;
         var listener = engine.Run(() => engine.ActiveScene.CreateObject(SimulatedPublisherSdk.ListenerObject).AddComponent<Listener>());
-        var bridge = (AndroidBridge)test.Services.Android;
-        bridge.RegisterClass(JavaClass, new SimulatedPublisherSdk(_network, new PublisherSdkSettings { JavaClass = JavaClass }, bridge.Messenger, () => 0.5, _log));
+        var bridge = (AndroidBridge)_test.Services.Android;
+        bridge.RegisterClass(JavaClass, new SimulatedPublisherSdk(Network, new PublisherSdkSettings { JavaClass = JavaClass }, bridge.Messenger, () => 0.5, _log));
 
         engine.Run(() => bridge.CallStatic(JavaClass, "ShowInterstitialAd1"));
         Assert.Empty(listener.Heard);
         engine.Tick(1f / 60f);
-        _network.Playing!.End(false);
+        engine.Run(Network.Abandon);
         engine.Tick(1f / 60f);
 
         Assert.Equal(["frame 1: Insert1-onAdShow", "frame 2: Insert1-onAdDismissed"], listener.Heard);
@@ -178,15 +188,14 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     {
         File.WriteAllText(Path.Combine(ContentRoot, "android", PublisherSdkSettings.FileName), $"{{ \"javaClass\": \"{JavaClass}\", \"interstitial\": {{ \"fill\": 0 }} }}");
         File.WriteAllText(Path.Combine(ContentRoot, "android", SimulatedPublisherSdk.SwitchesFileName), "{\"customEvents\":[]}");
-        using var test = new ServicesTestHost("publisher-install");
-        var bridge = (AndroidBridge)test.Services.Android;
+        var bridge = (AndroidBridge)_test.Services.Android;
 
-        Assert.NotNull(PublisherSdkSimulation.Install(bridge, _network, ContentRoot, DataDir, () => 0.5, _log));
+        Assert.NotNull(PublisherSdkSimulation.Install(bridge, Network, ContentRoot, DataDir, () => 0.5, _log));
 
         Assert.True(bridge.IsRegistered(JavaClass));
-        var listener = test.Engine.Run(() => test.Engine.ActiveScene.CreateObject(SimulatedPublisherSdk.ListenerObject).AddComponent<Listener>());
-        test.Engine.Run(() => bridge.CallStatic(JavaClass, "ShowInterstitialAd1"));
-        test.Engine.Tick(1f / 60f);
+        var listener = _test.Engine.Run(() => _test.Engine.ActiveScene.CreateObject(SimulatedPublisherSdk.ListenerObject).AddComponent<Listener>());
+        _test.Engine.Run(() => bridge.CallStatic(JavaClass, "ShowInterstitialAd1"));
+        _test.Engine.Tick(1f / 60f);
         Assert.Equal(["switches {\"customEvents\":[]}", "frame 1: Insert1-onAdFailed"], listener.Heard);
     }
 
@@ -202,10 +211,9 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
             File.WriteAllText(Path.Combine(ContentRoot, "android", SimulatedPublisherSdk.SwitchesFileName), "{\"customEvents\":[]}");
             File.WriteAllText(Path.Combine(DataDir, SimulatedPublisherSdk.SwitchesFileName), local);
         }
-        using var test = new ServicesTestHost("publisher-switches");
-        var listener = test.Engine.Run(() => test.Engine.ActiveScene.CreateObject(SimulatedPublisherSdk.ListenerObject).AddComponent<Listener>());
-        PublisherSdkSimulation.Install((AndroidBridge)test.Services.Android, _network, ContentRoot, DataDir, () => 0.5, _log);
-        test.Engine.Tick(1f / 60f);
+        var listener = _test.Engine.Run(() => _test.Engine.ActiveScene.CreateObject(SimulatedPublisherSdk.ListenerObject).AddComponent<Listener>());
+        PublisherSdkSimulation.Install((AndroidBridge)_test.Services.Android, Network, ContentRoot, DataDir, () => 0.5, _log);
+        _test.Engine.Tick(1f / 60f);
         Assert.StartsWith(heard, Assert.Single(listener.Heard));
     }
 
@@ -218,14 +226,14 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
     public void BrokenSettings_AreAnErrorLine_AndInstallNothing(string json, string named)
     {
         File.WriteAllText(Path.Combine(DataDir, PublisherSdkSettings.FileName), json);
-        using var test = new ServicesTestHost("publisher-broken");
-        Assert.Null(PublisherSdkSimulation.Install((AndroidBridge)test.Services.Android, _network, ContentRoot, DataDir, () => 0.5, _log));
+        Assert.Null(PublisherSdkSimulation.Install((AndroidBridge)_test.Services.Android, Network, ContentRoot, DataDir, () => 0.5, _log));
         var error = Assert.Single(_lines.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains(named, error.Message);
     }
 
     public void Dispose()
     {
+        _test.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -245,51 +253,6 @@ public sealed class SimulatedPublisherSdkTests : IDisposable
             Assert.Equal(SimulatedPublisherSdk.ListenerObject, objectName);
             if (method == "OnVideoEvent")
                 VideoEvents.Add(message);
-        }
-    }
-
-    private sealed class FakeNetwork : IPublisherAdNetwork
-    {
-        private readonly HashSet<PublisherAdSlot> _shown = [];
-
-        public FakeAd? Playing { get; private set; }
-
-        public event Action<PublisherAdSlot>? SlotClosedByPlayer;
-
-        public IPublisherFullScreenAd? Play(PublisherAdFormat format, float lengthSeconds, float closeDelaySeconds)
-        {
-            if (Playing is not null)
-                return null;
-            return Playing = new FakeAd(this, format, lengthSeconds, closeDelaySeconds);
-        }
-
-        public void Show(PublisherAdSlot slot) => _shown.Add(slot);
-
-        public void Hide(PublisherAdSlot slot) => _shown.Remove(slot);
-
-        public bool IsShown(PublisherAdSlot slot) => _shown.Contains(slot);
-
-        public void CloseByPlayer(PublisherAdSlot slot)
-        {
-            if (_shown.Remove(slot))
-                SlotClosedByPlayer?.Invoke(slot);
-        }
-
-        public sealed class FakeAd(FakeNetwork network, PublisherAdFormat format, float length, float closeDelay) : IPublisherFullScreenAd
-        {
-            public PublisherAdFormat Format { get; } = format;
-
-            public float Length { get; } = length;
-
-            public float CloseDelay { get; } = closeDelay;
-
-            public event Action<bool>? Ended;
-
-            public void End(bool watched)
-            {
-                network.Playing = null;
-                Ended?.Invoke(watched);
-            }
         }
     }
 }

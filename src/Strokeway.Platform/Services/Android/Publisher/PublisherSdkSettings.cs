@@ -45,16 +45,17 @@ public sealed record PublisherSdkSettings
     }
 
     /// <summary>The fill rate and timing of a format.</summary>
-    public FullScreenSettings Of(PublisherAdFormat format) => format switch
+    public FullScreenSettings Of(AdFormat format) => format switch
     {
-        PublisherAdFormat.RewardedVideo => RewardedVideo,
-        PublisherAdFormat.Interstitial => Interstitial,
+        AdFormat.RewardedVideo => RewardedVideo,
+        AdFormat.Interstitial => Interstitial,
         _ => FullScreenVideo,
     };
 
     private void Check()
     {
-        foreach (var format in Enum.GetValues<PublisherAdFormat>())
+        // The SDK plays no app-open ad.
+        foreach (var format in (ReadOnlySpan<AdFormat>)[AdFormat.RewardedVideo, AdFormat.Interstitial, AdFormat.FullScreenVideo])
         {
             var ad = Of(format) ?? throw new JsonException($"{format}: missing.");
             CheckFill(ad.Fill, format.ToString());

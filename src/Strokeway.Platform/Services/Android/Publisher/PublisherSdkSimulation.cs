@@ -19,7 +19,7 @@ public static class PublisherSdkSimulation
     /// missing plugin would.
     /// </summary>
     /// <returns>The installed SDK, or null.</returns>
-    public static SimulatedPublisherSdk? Install(AndroidBridge bridge, IPublisherAdNetwork network, string? contentRoot, string dataDir, Func<double> random, Log log)
+    public static SimulatedPublisherSdk? Install(AndroidBridge bridge, SimulatedAdNetwork network, string? contentRoot, string dataDir, Func<double> random, Log log)
     {
         var settingsPath = Resolve(PublisherSdkSettings.FileName, contentRoot, dataDir);
         // No settings, no SDK: the device has no publisher plugin, and the game's calls say so when they are made.

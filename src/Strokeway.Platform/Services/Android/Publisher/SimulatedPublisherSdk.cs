@@ -20,7 +20,7 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
 
     private const string Head = "Android SDKListener: ";
 
-    private readonly IPublisherAdNetwork _network;
+    private readonly SimulatedAdNetwork _network;
     private readonly PublisherSdkSettings _settings;
     private readonly Func<double> _random;
     private readonly Log _log;
@@ -28,7 +28,7 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
 
     /// <param name="messenger">Where the answers go (the bridge's <see cref="AndroidBridge.Messenger"/>).</param>
     /// <param name="random">Uniform numbers from [0, 1) for the fill draws.</param>
-    public SimulatedPublisherSdk(IPublisherAdNetwork network, PublisherSdkSettings settings, IAndroidMessenger messenger, Func<double> random, Log log)
+    public SimulatedPublisherSdk(SimulatedAdNetwork network, PublisherSdkSettings settings, IAndroidMessenger messenger, Func<double> random, Log log)
     {
         _network = network;
         _messenger = messenger;
@@ -37,6 +37,9 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
         _log = log;
         _network.SlotClosedByPlayer += slot =>
         {
+            // The MRec belongs to the mobile ads facade, not to this SDK.
+            if (slot == AdSlot.MRec)
+                return;
             _log.Info($"{Head}the player closed the {Describe(slot)}");
             Send(TypeOf(slot), "onAdDismissed");
         };
@@ -49,28 +52,28 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
         {
             case "ShowRewardVideoAd":
                 NoArguments(method, args);
-                ShowFullScreen(PublisherAdFormat.RewardedVideo, "Reward");
+                ShowFullScreen(AdFormat.RewardedVideo, "Reward");
                 return true;
             case "ShowInterstitialAd1":
                 NoArguments(method, args);
-                ShowFullScreen(PublisherAdFormat.Interstitial, "Insert1");
+                ShowFullScreen(AdFormat.Interstitial, "Insert1");
                 return true;
             case "ShowInterstitialAd2":
                 NoArguments(method, args);
-                ShowFullScreen(PublisherAdFormat.Interstitial, "Insert2");
+                ShowFullScreen(AdFormat.Interstitial, "Insert2");
                 return true;
             case "ShowFullVideoAd":
                 NoArguments(method, args);
-                ShowFullScreen(PublisherAdFormat.FullScreenVideo, "FullScreen");
+                ShowFullScreen(AdFormat.FullScreenVideo, "FullScreen");
                 return true;
             case "SetFeedShow":
-                SetShown(PublisherAdSlot.Feed1, Control(method, args));
+                SetShown(AdSlot.Feed1, Control(method, args));
                 return true;
             case "SetFeed2Show":
-                SetShown(PublisherAdSlot.Feed2, Control(method, args));
+                SetShown(AdSlot.Feed2, Control(method, args));
                 return true;
             case "SetBannerShow":
-                SetShown(PublisherAdSlot.Banner, Control(method, args));
+                SetShown(AdSlot.Banner, Control(method, args));
                 return true;
             default:
                 return false;
@@ -109,7 +112,7 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
         SendTo("OnRequestCustomDataSucceed", text);
     }
 
-    private void ShowFullScreen(PublisherAdFormat format, string type)
+    private void ShowFullScreen(AdFormat format, string type)
     {
         var settings = _settings.Of(format);
         if (!Fills(settings.Fill))
@@ -118,23 +121,23 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
             Send(type, "onAdFailed");
             return;
         }
-        var ad = _network.Play(format, settings.Seconds, settings.CloseAfter);
-        if (ad is null)
+        if (_network.Playing is not null)
         {
             _log.Info($"{Head}{type} not shown: another full-screen ad is on show");
             Send(type, "onAdFailed");
             return;
         }
+        var ad = _network.Play(format, settings.Seconds, settings.CloseAfter)!;
         ad.Ended += watched =>
         {
-            if (watched && format == PublisherAdFormat.RewardedVideo)
+            if (watched && format == AdFormat.RewardedVideo)
                 Send(type, "onAdReward");
             Send(type, "onAdDismissed");
         };
         Send(type, "onAdShow");
     }
 
-    private void SetShown(PublisherAdSlot slot, int control)
+    private void SetShown(AdSlot slot, int control)
     {
         var type = TypeOf(slot);
         switch (control)
@@ -145,7 +148,7 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
             case 1 when _network.IsShown(slot):
                 return;
             case 1:
-                if (!Fills(slot == PublisherAdSlot.Banner ? _settings.BannerFill : _settings.FeedFill))
+                if (!Fills(slot == AdSlot.Banner ? _settings.BannerFill : _settings.FeedFill))
                 {
                     _log.Info($"{Head}no fill for {type}");
                     Send(type, "onAdFailed");
@@ -175,17 +178,17 @@ public sealed class SimulatedPublisherSdk : ISimulatedJavaClass
     private static int Control(string method, object?[] args) =>
         args is [int control] ? control : throw new ArgumentException($"{method}(int) takes one int.");
 
-    private static string TypeOf(PublisherAdSlot slot) => slot switch
+    private static string TypeOf(AdSlot slot) => slot switch
     {
-        PublisherAdSlot.Banner => "Banner",
-        PublisherAdSlot.Feed1 => "MessageFlow",
+        AdSlot.Banner => "Banner",
+        AdSlot.Feed1 => "MessageFlow",
         _ => "MessageFlow2",
     };
 
-    private static string Describe(PublisherAdSlot slot) => slot switch
+    private static string Describe(AdSlot slot) => slot switch
     {
-        PublisherAdSlot.Banner => "banner",
-        PublisherAdSlot.Feed1 => "feed slot 1",
+        AdSlot.Banner => "banner",
+        AdSlot.Feed1 => "feed slot 1",
         _ => "feed slot 2",
     };
 }
