@@ -1,4 +1,7 @@
+using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Sdk;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
 using Strokeway.Platform.Core;
@@ -42,6 +45,8 @@ public sealed class StageHud : Behaviour
         winBanner?.SetActive(true);
         nextButton?.SetActive(true);
         retryButton?.SetActive(false);
+        MobileAdsManager.HideBanner();
+        MobileAdsManagerAdapter.ShowMRec();
     }
 
     public void PressRetry()
@@ -65,6 +70,9 @@ public sealed class StageHud : Behaviour
     public void PressNext()
     {
         nextButton?.SetActive(false);
+        // The medium rectangle belongs to the win screen, which the next stage takes down.
+        MobileAdsManagerAdapter.HideMRec();
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Banner, null);
         _gameManager?.NextScene();
     }
 }
