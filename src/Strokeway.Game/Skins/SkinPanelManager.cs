@@ -1,3 +1,4 @@
+using Strokeway.Game.Ads;
 using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Platform.Core;
@@ -10,7 +11,7 @@ namespace Strokeway.Game.Skins;
 /// <summary>
 /// The skin shop of the stage interface: sets up the Car and Trail pages at every stage start, switches between
 /// them, runs the gacha draw that unlocks a random locked gacha skin of the current page, and offers rewarded
-/// videos that pay coins, unlock a given skin or enable a button.
+/// videos of the publisher ad bridge that pay coins, unlock a given skin or enable a button.
 /// </summary>
 public sealed class SkinPanelManager : Behaviour
 {
@@ -171,7 +172,7 @@ public sealed class SkinPanelManager : Behaviour
     /// <summary>A rewarded video that pays <paramref name="price"/> coins.</summary>
     public void Coin(int price)
     {
-        RewardVideo.Show(paid =>
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Reward, paid =>
         {
             if (!paid)
             {
@@ -196,7 +197,7 @@ public sealed class SkinPanelManager : Behaviour
     {
         // The control tapped to ask; an ad overlay shown meanwhile must not change which one is used up.
         var selected = CurrentSelection();
-        RewardVideo.Show(paid =>
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Reward, paid =>
         {
             if (!paid)
             {
@@ -224,7 +225,7 @@ public sealed class SkinPanelManager : Behaviour
     public void WatchAdToEnableButton(Button? buttonToEnable)
     {
         var selected = CurrentSelection();
-        RewardVideo.Show(paid =>
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Reward, paid =>
         {
             if (!paid)
             {

@@ -1,4 +1,5 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
@@ -8,6 +9,7 @@ using Strokeway.Game.UI;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Input;
+using Strokeway.Platform.Services;
 using Strokeway.Platform.UI;
 
 namespace Strokeway.Game.Tests.Skins;
@@ -33,7 +35,12 @@ internal sealed class SkinShop : IDisposable
                 MobileAdsManager.Initialize(ads);
             DataManager.AddMoney(money);
         });
-        stage.LoadStage(edit);
+        stage.LoadStage(host =>
+        {
+            // What a launch from the loading scene keeps: the listener that hears the publisher's video results.
+            host.Engine.ActiveScene.CreateObject("Listener Holder").AddComponent<VexmoraSDKListener>();
+            edit?.Invoke(host);
+        });
         var shop = new SkinShop(stage);
         shop.Run(() => shop.Engine.FindObjectOfType<StageHud>()!.PressOpenSkin());
         stage.Host.Step();
@@ -69,6 +76,27 @@ internal sealed class SkinShop : IDisposable
         host.Step();
         input.PointerUp(0, centre);
         host.Step();
+    }
+
+    /// <summary>
+    /// Plays the publisher's rewarded video that a tap asked for on the simulated ad network, to its end or
+    /// closed by the player as soon as it can be, and lets its result reach the listener.
+    /// </summary>
+    public void WatchVideo(bool toTheEnd)
+    {
+        var network = ServicesSystem.Of(Engine).Ads;
+        Assert.Equal(AdFormat.RewardedVideo, network.Playing?.Format);
+        if (toTheEnd)
+        {
+            Seconds(6.1f);
+        }
+        else
+        {
+            Seconds(3.1f); // the publisher's close control comes after 3 s
+            Run(network.PressClose);
+        }
+        Steps(2);
+        Assert.Null(network.Playing);
     }
 
     /// <summary>Unlocks skins in the save record and sets the shop up again, as a new stage start would.</summary>

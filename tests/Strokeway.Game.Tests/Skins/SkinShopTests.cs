@@ -189,27 +189,41 @@ public sealed class SkinShopTests
     }
 
     [Theory]
-    [InlineData("CoinVideo", false, "激励视频播放失败，未获得奖励")]
-    [InlineData("CarVideoUnlock", false, "Rewarded ad not completed, no skin unlocked.")]
-    [InlineData("Car03", false, null)]
-    [InlineData("Car03", true, null)]
-    [InlineData("CoinVideo", true, "激励视频播放失败，未获得奖励")]
-    public void ARewardedVideoThatDoesNotPayOut_LeavesCoinsSkinsAndButtonsAlone(string control, bool adsRemoved, string? line)
+    [InlineData("CoinVideo", "激励视频播放失败，未获得奖励")]
+    [InlineData("CarVideoUnlock", "Rewarded ad not completed, no skin unlocked.")]
+    public void APublisherVideoClosedEarly_LeavesCoinsSkinsAndButtonsAlone(string control, string line)
+    {
+        using var shop = SkinShop.Open(nameof(APublisherVideoClosedEarly_LeavesCoinsSkinsAndButtonsAlone), 50);
+
+        shop.Tap(control);
+        shop.WatchVideo(toTheEnd: false);
+
+        AssertNothingChanged(shop);
+        Assert.Contains(line, shop.Log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFacadeVideoForARewardSkin_ThatPaysNothing_LeavesItLocked(bool adsRemoved)
     {
         // Skipped by the player, or never shown because ads were removed.
         var ads = new SdkFakes.RecordingAds { Name = "ads", ready = true, skipReward = !adsRemoved };
-        using var shop = SkinShop.Open(nameof(ARewardedVideoThatDoesNotPayOut_LeavesCoinsSkinsAndButtonsAlone), 50, ads);
+        using var shop = SkinShop.Open(nameof(AFacadeVideoForARewardSkin_ThatPaysNothing_LeavesItLocked), 50, ads);
         shop.Run(() => MobileAdsManagerAdapter.IsRemoveAds = adsRemoved);
 
-        shop.Tap(control);
+        shop.Tap("Car03");
 
         Assert.Equal(!adsRemoved, SdkFakes.CallsOf(shop.Engine).Contains("ads.ShowReward"));
+        AssertNothingChanged(shop);
+    }
+
+    private static void AssertNothingChanged(SkinShop shop)
+    {
         Assert.Equal(50, shop.Money);
         Assert.Equal([true, .. Enumerable.Repeat(false, 8)], Enumerable.Range(0, 9).Select(i => shop.IsUnlocked(SkinType.Car, i)));
         Assert.True(shop.Component<SkinPanelControl>("CarVideoUnlock").GameObject.ActiveSelf);
         Assert.Equal(0, shop.Run(() => StorageSystem.Of(shop.Engine).Preferences.GetInt("CarVideoUnlock_Unlocked")));
-        if (line is not null)
-            Assert.Contains(line, shop.Log);
     }
 
     [Fact]
@@ -219,7 +233,9 @@ public sealed class SkinShopTests
         using var shop = SkinShop.Open(nameof(RewardedVideosThatPayOut_GiveCoins_UnlockTheSkin_AndUseUpTheUnlockControl), 0, ads);
 
         shop.Tap("CoinVideo");
+        shop.WatchVideo(toTheEnd: true);
         shop.Tap("CarVideoUnlock");
+        shop.WatchVideo(toTheEnd: true);
         shop.Tap("Car03");
 
         Assert.Equal(100, shop.Money);
@@ -236,8 +252,7 @@ public sealed class SkinShopTests
     [InlineData(false)]
     public void AVideoToEnableAButton_ShowsItAndUsesUpTheTappedControl_OnlyWhenItPaysOut(bool paid)
     {
-        var ads = new SdkFakes.RecordingAds { Name = "ads", ready = true, skipReward = !paid };
-        using var shop = SkinShop.Open(nameof(AVideoToEnableAButton_ShowsItAndUsesUpTheTappedControl_OnlyWhenItPaysOut), 0, ads);
+        using var shop = SkinShop.Open(nameof(AVideoToEnableAButton_ShowsItAndUsesUpTheTappedControl_OnlyWhenItPaysOut));
         var target = shop.Component<Button>("TrailVideoUnlock");
         var tapped = shop.Component<Button>("CarVideoUnlock");
         shop.Run(() =>
@@ -246,6 +261,7 @@ public sealed class SkinShopTests
             shop.Engine.Get<UISystem>().EventSystem.CurrentSelected = tapped.GameObject;
             shop.Panel.WatchAdToEnableButton(target);
         });
+        shop.WatchVideo(toTheEnd: paid);
 
         var store = shop.Run(() => StorageSystem.Of(shop.Engine).Preferences);
         Assert.Equal(paid, target.GameObject.ActiveSelf);
