@@ -9,13 +9,14 @@ using Strokeway.Platform.Input;
 using Strokeway.Platform.UI;
 using Strokeway.Tests.Desktop;
 using Strokeway.Game.Process;
+using Strokeway.Game.Sdk.Desktop;
 using Xunit.Abstractions;
 
 namespace Strokeway.Tests.Skins;
 
 /// <summary>
 /// The skin shop of stage 1 in the window, worked with the mouse: the Car page, the Trail page, a gacha draw in
-/// progress, two purchases, then the stage played with the bought car and trail. Screenshots of each step stay in
+/// progress, two purchases, the stage played with the bought car and trail, then a coin video. Screenshots of each step stay in
 /// <see cref="ShotFolder"/> for a look afterwards.
 /// </summary>
 [Collection(DesktopWindowCollection.Name)]
@@ -32,11 +33,12 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
         Directory.CreateDirectory(ShotFolder);
         using var x = XSession.Open();
         using var host = new DesktopHost(GameSetup.Options(_dataDir));
-        new GameStartup().Install(host);
-        GameStartup.OpenScenesDirectly(host);
+        // Launched as the game starts, so the publisher's videos play on the device's ad screens.
+        new GameStartup { Consent = ConsentPrompt.AcceptAll }.Install(host);
+        Assert.True(host.LoadScene(0));
+        RunUntil(host, () => host.Engine.ActiveScene.Name == "stage_01");
+        host.Run(30); // stage 1's boot loads the stage that progress calls for: stage 1 again
         host.Engine.Run(() => DataManager.AddMoney(GachaAndTwoPurchases));
-        Assert.True(host.LoadScene(StageTrial.StageBuildIndex(1)));
-        host.Run(3);
 
         Click(host, "SkinOpen");
         host.Run(3); // icons are drawn into pictures between frames
@@ -94,6 +96,13 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
         Click(host, "TrailTab");
         host.Run(3);
         Shot(host, "08-every-trail");
+
+        Click(host, "CoinVideo");
+        host.Run(60);
+        Shot(host, "09-coin-video");
+        RunUntil(host, () => DataManager.GetMoney() == 100);
+        host.Run(3);
+        Shot(host, "10-after-coin-video");
         output.WriteLine($"screenshots in {ShotFolder}");
     }
 
