@@ -1,4 +1,6 @@
 using System.Numerics;
+using Strokeway.Game.Ads;
+using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Input;
@@ -56,7 +58,19 @@ public sealed class GameManager : Behaviour
     private bool isDrawWall;
     private AudioSource? createRoadSource;
 
-    public static int WinCount;
+    /// <summary>0 at the start of every process (engine); nothing changes it.</summary>
+    public static int WinCount
+    {
+        get => ProcessState.Part<StageCounters>().WinCount;
+        set => ProcessState.Part<StageCounters>().WinCount = value;
+    }
+
+    /// <summary>Whether an <c>Insert2</c> request may reach the Android side; false for 60 real seconds after one did.</summary>
+    public static bool showInsert2
+    {
+        get => ProcessState.Part<AdBridgeState>().ShowInsert2;
+        set => ProcessState.Part<AdBridgeState>().ShowInsert2 = value;
+    }
 
     public Action? OnDrawStart;
     public Action? OnCarStart;
@@ -91,7 +105,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
-        StageAdMoments.RaiseStageStarted();
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Banner, null);
         stageNumber = Engine.ActiveScene.BuildIndex - DrawSceneManager.StartSceneIndex + 1;
         cars = Engine.FindObjectsOfType<Car>();
         cam = Camera.GetMain(Engine);
@@ -161,19 +175,22 @@ public sealed class GameManager : Behaviour
         gameState = GameState.End;
         if (goal2 is not null)
             SoundEffects.Play(Engine, goal2, 1f);
-        StageAdMoments.RaiseRewardedWon();
+        var ads = VexmoraAdmanager.Instance;
+        ads.CloseBanner();
+        ads.ShowAd(VexmoraAdmanager.VideoType.MessageFlow, null);
     }
 
     public void NextScene()
     {
-        StageAdMoments.RaiseMovingOn();
+        VexmoraAdmanager.Instance.CloseMessageFlow();
+        VexmoraAdmanager.Instance.CloseMessageFlow2();
         DrawSceneManager.LoadStage(Engine.ActiveScene.BuildIndex);
     }
 
     public void RetryScene()
     {
         GameSceneVariable.FailCnt += 1;
-        StageAdMoments.RaiseRetrying();
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Insert2, null);
         DrawSceneManager.RetryStage();
     }
 
@@ -209,7 +226,10 @@ public sealed class GameManager : Behaviour
         gameState = GameState.End;
         Tweens.DelayedCall(1f, () =>
         {
-            StageAdMoments.RaiseWon();
+            var ads = VexmoraAdmanager.Instance;
+            ads.CloseBanner();
+            ads.ShowAd(VexmoraAdmanager.VideoType.Insert1, null);
+            ads.ShowAd(VexmoraAdmanager.VideoType.MessageFlow, null);
             if (goal2 is not null)
                 SoundEffects.Play(Engine, goal2, 1f);
             OnWin?.Invoke(stageNumber);

@@ -1,13 +1,21 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 
 namespace Strokeway.Game.Tests.Sdk;
 
-/// <summary>Data assets that record what the layer asks of them; <see cref="Calls"/> keeps the calls in order.</summary>
+/// <summary>Data assets that record what the layer asks of them; <see cref="CallsOf"/> keeps each engine's calls in order.</summary>
 public static class SdkFakes
 {
-    /// <summary>"Name.Operation(arguments)" for every recorded call.</summary>
-    public static List<string> Calls { get; } = [];
+    /// <summary>"Name.Operation(arguments)" for every call recorded in the engine's process.</summary>
+    public static List<string> CallsOf(Engine engine) => ProcessState.Of(engine).Get<RecordedCalls>().Items;
+
+    private static List<string> Calls => ProcessState.Part<RecordedCalls>().Items;
+
+    private sealed class RecordedCalls
+    {
+        public List<string> Items { get; } = [];
+    }
 
     /// <summary>An initializer that keeps the default provider number and starts at once.</summary>
     public sealed class PlainInitializer : SDKInitializer
@@ -111,6 +119,9 @@ public static class SdkFakes
     public sealed class RecordingAds : MobileAdsSDKAdapter
     {
         public bool ready;
+
+        /// <summary>Rewarded videos close without paying out, as when the player skips them.</summary>
+        public bool skipReward;
         public bool failInitialize;
 
         public override void Initialize()
@@ -147,7 +158,8 @@ public static class SdkFakes
         public override void ShowReward(Action? rewardAction, Action? closeAction)
         {
             Calls.Add($"{Name}.ShowReward");
-            rewardAction?.Invoke();
+            if (!skipReward)
+                rewardAction?.Invoke();
             closeAction?.Invoke();
         }
 

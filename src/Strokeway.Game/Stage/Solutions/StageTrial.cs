@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage.Hazards;
 using Strokeway.Platform.Core;
@@ -22,27 +23,25 @@ public static class StageTrial
     /// <summary>Plays a stroke on the stage with this number in a fresh headless host.</summary>
     public static StageOutcome Play(HostOptions options, int stage, IReadOnlyList<StrokePoint> stroke)
     {
-        using var host = Open(options, stage, out var loaded);
-        return loaded ? Play(host, stroke) : new StageOutcome(false, 0, 0, "scene failed to load");
+        using var host = Open(options);
+        if (!host.LoadScene(StageBuildIndex(stage)))
+            return new StageOutcome(false, 0, 0, "scene failed to load");
+        return Play(host, stroke);
     }
 
     /// <summary>Whether the stage has a pedestrian or a hazard, which its solution file must lose to once.</summary>
     public static bool HasPedestrianOrHazard(HostOptions options, int stage)
     {
-        using var host = Open(options, stage, out _);
+        using var host = Open(options);
+        host.LoadScene(StageBuildIndex(stage));
         return host.Engine.FindObjectOfType<Human>() is not null || host.Engine.FindObjectOfType<DeathTouch>() is not null;
     }
 
-    /// <summary>A fresh headless host with a fresh save record and the stage loaded (when it could be).</summary>
-    private static HeadlessHost Open(HostOptions options, int stage, out bool loaded)
+    private static HeadlessHost Open(HostOptions options)
     {
         var host = new HeadlessHost(options);
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
-        loaded = host.LoadScene(StageBuildIndex(stage));
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
         return host;
     }
 
@@ -80,7 +79,8 @@ public static class StageTrial
     /// </summary>
     public static IReadOnlyList<(string Name, IReadOnlyList<StrokePoint> Stroke)> StraightStrokes(HostOptions options, int stage)
     {
-        using var host = Open(options, stage, out _);
+        using var host = Open(options);
+        host.LoadScene(StageBuildIndex(stage));
         var engine = host.Engine;
         var camera = Camera.GetMain(engine) ?? throw new InvalidOperationException("The stage has no main camera.");
         var strokes = new List<(string, IReadOnlyList<StrokePoint>)>();
