@@ -14,7 +14,7 @@ namespace Strokeway.Game.Stage.Mechanisms;
 public sealed class PushBlock : Behaviour
 {
     /// <summary>Side of the square searched for occupants, in world units.</summary>
-    private static readonly Vector2 Square = new(0.95f, 0.95f);
+    private const float SquareSide = 0.95f;
 
     /// <summary>A block whose 2D collider the push switches on; may be empty.</summary>
     public GameObject? frontBlock;
@@ -33,7 +33,7 @@ public sealed class PushBlock : Behaviour
         var ease = animation.Ease;
         var centre = Transform.Position;
         _roots.Clear();
-        foreach (var collider in Engine.Get<Physics2DWorld>().OverlapBoxAll(new Vector2(centre.X, centre.Y), Square, 0f))
+        foreach (var collider in Engine.Get<Physics2DWorld>().OverlapBoxAll(new Vector2(centre.X, centre.Y), new Vector2(SquareSide, SquareSide), 0f))
         {
             var root = collider.Transform.Root.GameObject;
             if (!_roots.Contains(root))
