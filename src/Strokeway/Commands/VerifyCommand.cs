@@ -14,9 +14,6 @@ namespace Strokeway.Commands;
 /// </summary>
 internal static class VerifyCommand
 {
-    /// <summary>First stage whose puzzle must not give way to a straight stroke.</summary>
-    private const int FirstCheeseCheckedStage = 4;
-
     public static int Run(TextWriter output)
     {
         var tally = new Tally(output);
@@ -50,7 +47,7 @@ internal static class VerifyCommand
                 var outcome = StageTrial.Play(options, stage, solution.Stroke);
                 tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
                     $"stage {stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
-                if (stage < FirstCheeseCheckedStage)
+                if (stage < StageTrial.FirstStraightCheckedStage)
                     continue;
                 foreach (var (name, stroke) in StageTrial.StraightStrokes(options, stage))
                 {
