@@ -11,8 +11,6 @@ namespace Strokeway.Game.Tests.Solutions;
 /// <summary>Every stage of the build is won by its recorded solution, and from stage 4 on by no straight stroke.</summary>
 public sealed class SolutionReplayTests : IDisposable
 {
-    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-
     private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), $"strokeway-replay-{Guid.NewGuid():N}");
 
     /// <summary>Every stage of the build.</summary>
@@ -24,26 +22,20 @@ public sealed class SolutionReplayTests : IDisposable
     private static TheoryData<int> StagesFrom(int first)
     {
         GameStartup.RegisterTypes();
-        var count = new Engine().Run(() => BuildLoader.Load(ContentRoot, Engine.Current).Count);
+        var count = new Engine().Run(() => BuildLoader.Load(TestContent.Root, Engine.Current).Count);
         var data = new TheoryData<int>();
         for (var stage = first; stage <= count - DrawSceneManager.StartSceneIndex; stage++)
             data.Add(stage);
         return data;
     }
 
-    private HostOptions Options(int stage) => new()
-    {
-        ContentRoot = ContentRoot,
-        DataDir = Path.Combine(_dataRoot, $"stage{stage}"),
-        Name = "replay",
-        RandomSeed = stage,
-    };
+    private HostOptions Options(int stage) => TestHosts.ContentOptions("replay", seed: stage, dataDir: Path.Combine(_dataRoot, $"stage{stage}"));
 
     [Theory]
     [MemberData(nameof(Stages))]
     public void RecordedSolution_WinsWithinTheTimeLimit(int stage)
     {
-        var solution = StageSolution.Load(StageSolution.FileOf(ContentRoot, stage));
+        var solution = StageSolution.Load(StageSolution.FileOf(TestContent.Root, stage));
         var outcome = StageTrial.Play(Options(stage), stage, solution.Stroke);
         Assert.True(outcome.Won, $"stage {stage}: {outcome}");
         Assert.InRange(outcome.GameSeconds, 0, StageDriver.TimeLimit);

@@ -98,14 +98,20 @@ public sealed class StageDriver : IDisposable
     public void Up(int finger = Finger) => Input.PointerUp(finger, Input.TryGetPointerPosition(finger, out var at) ? at : Vector2.Zero);
 
     /// <summary>A finger goes down over a world point on the start surface, and one frame runs.</summary>
-    public void Press(Vector2 world, int finger = Finger)
+    public void Press(Vector2 world, int finger = Finger) => Press(new Vector3(world, DrawingDepth), finger);
+
+    /// <summary>A finger goes down where its drawn point's ray meets a world point, and one frame runs.</summary>
+    public void Press(Vector3 world, int finger = Finger)
     {
         Down(FingerAt(world), finger);
         Host.Step();
     }
 
     /// <summary>A finger moves over a world point on the start surface, and one frame runs.</summary>
-    public void Drag(Vector2 world, int finger = Finger)
+    public void Drag(Vector2 world, int finger = Finger) => Drag(new Vector3(world, DrawingDepth), finger);
+
+    /// <summary>A finger moves to where its drawn point's ray meets a world point, and one frame runs.</summary>
+    public void Drag(Vector3 world, int finger = Finger)
     {
         Move(FingerAt(world), finger);
         Host.Step();
