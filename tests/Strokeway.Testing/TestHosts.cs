@@ -11,7 +11,7 @@ namespace Strokeway.Testing;
 public static class TestHosts
 {
     /// <summary>The seed of test hosts unless a test asks for another.</summary>
-    public const int Seed = 1;
+    public const int Seed = HeadlessHost.DefaultSeed;
 
     /// <summary>A host over the real content; no scene is loaded yet.</summary>
     /// <param name="dataDir">The user data folder; null for a fresh one removed with the host.</param>

@@ -140,13 +140,22 @@ public sealed class StageDriver : IDisposable
         var start = engine.Time.GameTime;
         while (engine.Time.GameTime - start < TimeLimit)
         {
-            if (engine.Time.GameTime - start >= LeadIn)
-                player.Advance(engine);
-            Host.Step();
+            Step(player, start);
             if (manager.IsGameEnd)
                 return new StageOutcome(!lost, engine.Time.GameTime - start, segments, lost ? "lost" : "won");
         }
         return new StageOutcome(false, engine.Time.GameTime - start, segments, manager.gameState == GameState.Drawing || segments == 0 ? "no road" : "time out");
+    }
+
+    /// <summary>
+    /// One frame of playing a stroke begun at game time <paramref name="start"/>: once <see cref="LeadIn"/> has
+    /// passed, the player's due events go in, then the frame runs.
+    /// </summary>
+    public void Step(StrokePlayer player, double start)
+    {
+        if (Engine.Time.GameTime - start >= LeadIn)
+            player.Advance(Engine);
+        Host.Step();
     }
 
     public void Dispose() => Host.Dispose();
