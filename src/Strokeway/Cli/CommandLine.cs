@@ -25,6 +25,9 @@ public sealed record CommandLine
                                                      (and save the frame when the stage ends)
           strokeway --help                           this text
 
+        run --scene and replay work on a temporary copy of the data folder, so they never change the
+        player's save; --use-save runs them on the data folder itself.
+
         Options for every verb:
           --data-dir DIR     keep saves, settings and logs in DIR (also: STROKEWAY_DATA_DIR);
                              default $XDG_DATA_HOME/strokeway or ~/.local/share/strokeway
@@ -45,6 +48,15 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public string? Stage { get; init; }
+
+    /// <summary>A scene run or replay works on the data folder itself rather than on a temporary copy.</summary>
+    public bool UseSave { get; init; }
+
+    /// <summary>
+    /// Whether this command runs on a temporary copy of the data folder: a scene run and a replay are tries, not
+    /// play, and must leave the player's save as it was.
+    /// </summary>
+    public bool OnScratchData => !UseSave && (Kind == CommandKind.Replay || (Kind == CommandKind.Run && Scene is not null));
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
@@ -67,6 +79,9 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--use-save":
+                    result = result with { UseSave = true };
                     break;
                 case "--frames":
                     var text = Value(args, ref i);
@@ -134,6 +149,9 @@ public sealed record CommandLine
                 throw new CommandLineException("--headless and --frames belong to run.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case not (CommandKind.Run or CommandKind.Replay) when line.UseSave:
+            case CommandKind.Run when line.UseSave && line.Scene is null:
+                throw new CommandLineException("--use-save belongs to run --scene and replay.");
         }
     }
 

@@ -35,10 +35,12 @@ internal static class WindowCommand
     /// <summary>Opens the window, hands it to <paramref name="body"/>, and turns a missing display into a message.</summary>
     public static int WithWindow(CommandLine line, Func<DesktopHost, int> body)
     {
+        var (options, scratch) = GameSetup.CommandOptions(line);
+        using var scratchData = scratch;
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir));
+            host = new DesktopHost(options);
         }
         catch (InvalidOperationException e)
         {
