@@ -18,6 +18,7 @@ public sealed class ScratchDataTests : IDisposable
     [InlineData("replay 3", true)]
     [InlineData("run --scene stage_02 --frames 5", true)]
     [InlineData("run --headless --scene stage_02 --frames 5", true)]
+    [InlineData("sheet stages.png", true)]
     [InlineData("replay 3 --use-save", false)]
     [InlineData("run --headless --scene stage_02 --frames 5 --use-save", false)]
     [InlineData("run --headless --frames 5", false)]
@@ -42,7 +43,7 @@ public sealed class ScratchDataTests : IDisposable
     [InlineData("verify --use-save")]
     [InlineData("run --headless --frames 5 --use-save")]
     public void UseSave_BelongsToSceneRunsAndReplays(string args) =>
-        Assert.Equal("--use-save belongs to run --scene and replay.", Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' '))).Message);
+        Assert.Equal("--use-save belongs to run --scene, replay and sheet.", Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' '))).Message);
 
     public void Dispose() => Directory.Delete(_player, recursive: true);
 }
