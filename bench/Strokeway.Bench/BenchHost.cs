@@ -41,10 +41,13 @@ internal static class BenchHost
     /// </summary>
     public static HeadlessHost Create(string name)
     {
-        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = name });
+        var host = new HeadlessHost(Options(name));
         new GameStartup().Install(host);
         return host;
     }
+
+    /// <summary>The options of a bench host: the real content, a fresh temporary data folder.</summary>
+    public static HostOptions Options(string name) => new() { ContentRoot = ContentRoot, Name = name };
 
     /// <summary>A fresh host with the sandbox loaded, before its first frame.</summary>
     public static HeadlessHost CreateOnSandbox(string name)

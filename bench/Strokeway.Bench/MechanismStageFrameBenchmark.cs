@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Hosting;
 

@@ -27,6 +27,12 @@ public sealed class GameManager : Behaviour
     /// <summary>Reach of the camera's rays, in world units.</summary>
     private const float RayLength = 100f;
 
+    /// <summary>A slide stopped within this distance has not moved at all, in world units.</summary>
+    private const float CornerContact = 1e-4f;
+
+    /// <summary>Longest step of a stroke rounding a corner, in world units: two road thicknesses.</summary>
+    private static readonly float CornerStep = 2f * GameSceneVariable.RoadSize;
+
     public AudioClip? createRoad;
     public AudioClip? clacker;
     public AudioClip? start;
@@ -309,6 +315,14 @@ public sealed class GameManager : Behaviour
         var theta = GetRadian(pos + t, a);
         var q = new Vector2(a.X + MathF.Abs(v.X * MathF.Cos(theta)) * t.X, a.Y + MathF.Abs(v.Y * MathF.Sin(theta)) * t.Y);
         var slide = CircleCast(a, q);
+        if (slide.HasHit && slide.Distance <= CornerContact)
+        {
+            // At a convex corner the step above points into the corner and the cast stops dead, so the stroke would
+            // stick there; step along the contact's tangent on the finger's side instead (a short step, so the
+            // stroke walks round the corner close to it). A concave corner stops this step too, as it should.
+            q = a + t * Math.Clamp(Vector2.Dot(v, t), 0f, CornerStep);
+            slide = CircleCast(a, q);
+        }
         if (slide.HasHit)
             q = slide.Point + slide.Normal * GameSceneVariable.RoadSize;
         CreateMesh(q);

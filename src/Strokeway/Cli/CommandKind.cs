@@ -7,5 +7,6 @@ public enum CommandKind
     Run,
     Verify,
     Replay,
+    Sheet,
     Help,
 }

@@ -24,7 +24,13 @@ public sealed record CommandLine
                                                      play a stage's recorded solution (or with --losing
                                                      its losing stroke) in a window and save the frame
                                                      when the stage ends, or SECONDS of game time in
+                                                     (--at)
+          strokeway sheet FILE.png                   one picture of every stage at its start and at its
+                                                     win (its recorded solution played in a window)
           strokeway --help                           this text
+
+        run --scene, replay and sheet work on a temporary copy of the data folder, so they never change the
+        player's save; --use-save runs them on the data folder itself.
 
         Options for every verb:
           --data-dir DIR     keep saves, settings and logs in DIR (also: STROKEWAY_DATA_DIR);
@@ -53,6 +59,18 @@ public sealed record CommandLine
     /// <summary>Game seconds into a replay at which to save the screenshot; null: after the stage ends.</summary>
     public double? ScreenshotAt { get; init; }
 
+    /// <summary>The contact sheet's file.</summary>
+    public string? Sheet { get; init; }
+
+    /// <summary>A scene run or replay works on the data folder itself rather than on a temporary copy.</summary>
+    public bool UseSave { get; init; }
+
+    /// <summary>
+    /// Whether this command runs on a temporary copy of the data folder: a scene run and a replay are tries, not
+    /// play, and must leave the player's save as it was.
+    /// </summary>
+    public bool OnScratchData => !UseSave && (Kind is CommandKind.Replay or CommandKind.Sheet || (Kind == CommandKind.Run && Scene is not null));
+
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
 
@@ -74,6 +92,9 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--use-save":
+                    result = result with { UseSave = true };
                     break;
                 case "--frames":
                     var text = Value(args, ref i);
@@ -125,6 +146,7 @@ public sealed record CommandLine
             "run" => result with { Kind = CommandKind.Run },
             "verify" => result with { Kind = CommandKind.Verify },
             "replay" => result with { Kind = CommandKind.Replay, Stage = positional.Count > 0 ? positional[0] : null },
+            "sheet" => result with { Kind = CommandKind.Sheet, Sheet = positional.Count > 0 ? positional[0] : null },
             _ => throw new CommandLineException($"Unknown command '{verb}'. See strokeway --help."),
         };
         Check(result, positional);
@@ -133,7 +155,7 @@ public sealed record CommandLine
 
     private static void Check(CommandLine line, List<string> positional)
     {
-        var expectedPositional = line.Kind == CommandKind.Replay ? 1 : 0;
+        var expectedPositional = line.Kind is CommandKind.Replay or CommandKind.Sheet ? 1 : 0;
         if (positional.Count > expectedPositional)
             throw new CommandLineException($"Unexpected argument '{positional[expectedPositional]}'. See strokeway --help.");
         switch (line.Kind)
@@ -146,6 +168,8 @@ public sealed record CommandLine
                 throw new CommandLineException("run in a window needs --scene NAME (or add --headless).");
             case CommandKind.Replay when line.Stage is null:
                 throw new CommandLineException("replay needs a stage number.");
+            case CommandKind.Sheet when line.Sheet is null:
+                throw new CommandLineException("sheet needs the picture's file name (FILE.png).");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
                 throw new CommandLineException("--headless and --frames belong to run.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
@@ -154,6 +178,9 @@ public sealed record CommandLine
                 throw new CommandLineException("--losing and --at belong to replay.");
             case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
                 throw new CommandLineException("--at needs --screenshot FILE.png.");
+            case not (CommandKind.Run or CommandKind.Replay or CommandKind.Sheet) when line.UseSave:
+            case CommandKind.Run when line.UseSave && line.Scene is null:
+                throw new CommandLineException("--use-save belongs to run --scene, replay and sheet.");
         }
     }
 

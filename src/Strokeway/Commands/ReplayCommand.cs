@@ -2,6 +2,7 @@ using System.Globalization;
 using Strokeway.Cli;
 using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 
 namespace Strokeway.Commands;

@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
@@ -11,14 +13,11 @@ namespace Strokeway.Commands;
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
 /// win within 20 s of game time), replays its losing stroke where it has one (it must lose, for the reason the file
-/// names), and from stage 4 on proves that no straight stroke wins. One line per check,
-/// then "N passed, M failed".
+/// names), and from stage 4 on proves that no straight stroke wins. One line per check, then "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the
+/// machine's cores; the lines come out in stage order all the same.
 /// </summary>
 internal static class VerifyCommand
 {
-    /// <summary>First stage whose puzzle must not give way to a straight stroke.</summary>
-    private const int FirstCheeseCheckedStage = 4;
-
     public static int Run(TextWriter output)
     {
         var tally = new Tally(output);
@@ -32,51 +31,98 @@ internal static class VerifyCommand
 
     private static void VerifyStages(Tally tally)
     {
-        var dataRoot = Path.Combine(Path.GetTempPath(), $"strokeway-verify-{Guid.NewGuid():N}");
-        try
+        var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
+        var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
+        var plans = new StagePlan[stages.Count];
+        SideBySide(stages.Count, i => plans[i] = Plan(stages[i]));
+        var trials = plans.SelectMany(p => p.Trials).ToList();
+        var outcomes = new StageOutcome[trials.Count];
+        SideBySide(trials.Count, i => outcomes[i] = StageTrial.Play(Options(trials[i].Stage), trials[i].Stage, trials[i].Stroke));
+
+        var next = 0;
+        foreach (var plan in plans)
         {
-            var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
-            for (var stage = 1; stage <= sceneCount - DrawSceneManager.StartSceneIndex; stage++)
+            SkinContentVerification.Check(Options(plan.Stage), plan.Stage, tally.Check);
+            if (plan.Problem is { } problem)
+                tally.Check(false, $"stage {plan.Stage:00}: solution", [problem]);
+            foreach (var trial in plan.Trials)
             {
-                var options = new HostOptions { ContentRoot = GameSetup.ContentRoot, DataDir = Path.Combine(dataRoot, $"stage{stage}"), Name = "verify", RandomSeed = stage };
-                SkinContentVerification.Check(options, stage, tally.Check);
-                StageSolution solution;
-                try
+                var outcome = outcomes[next++];
+                switch (trial.Kind)
                 {
-                    solution = StageSolution.Load(StageSolution.FileOf(GameSetup.ContentRoot, stage));
-                }
-                catch (InvalidDataException e)
-                {
-                    tally.Check(false, $"stage {stage:00}: solution", [e.Message]);
-                    continue;
-                }
-                var outcome = StageTrial.Play(options, stage, solution.Stroke);
-                tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                    $"stage {stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
-                if (solution.LosingStroke is null && StageTrial.HasPedestrianOrHazard(options, stage))
-                    tally.Check(false, $"stage {stage:00}: losing stroke", ["the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it"]);
-                if (solution.LosingStroke is { } losing)
-                {
-                    var loss = StageTrial.Play(options, stage, losing);
-                    tally.Check(!loss.Won && loss.Loss == solution.LosesBy, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {stage:00}: losing stroke {loss.Ending}{(loss.Loss == CarLoss.None ? "" : $" ({loss.Loss})")} in {loss.GameSeconds:0.00} s, expected to lose by {solution.LosesBy}"), []);
-                }
-                if (stage < FirstCheeseCheckedStage)
-                    continue;
-                foreach (var (name, stroke) in StageTrial.StraightStrokes(options, stage))
-                {
-                    var straight = StageTrial.Play(options, stage, stroke);
-                    tally.Check(!straight.Won, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {stage:00}: straight stroke, {name}: {straight.Ending} in {straight.GameSeconds:0.00} s"), []);
+                    case TrialKind.Straight:
+                        tally.Check(!outcome.Won, string.Create(CultureInfo.InvariantCulture,
+                            $"stage {trial.Stage:00}: straight stroke, {trial.Name}: {outcome.Ending} in {outcome.GameSeconds:0.00} s"), []);
+                        break;
+                    case TrialKind.Losing:
+                        tally.Check(!outcome.Won && outcome.Loss == trial.LosesBy, string.Create(CultureInfo.InvariantCulture,
+                            $"stage {trial.Stage:00}: losing stroke {outcome.Ending}{(outcome.Loss == CarLoss.None ? "" : $" ({outcome.Loss})")} in {outcome.GameSeconds:0.00} s, expected to lose by {trial.LosesBy}"), []);
+                        break;
+                    default:
+                        tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
+                            $"stage {trial.Stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
+                        break;
                 }
             }
         }
-        finally
+    }
+
+    /// <summary>
+    /// Runs work for every index over the machine's cores, handed out one at a time from the last index down: later
+    /// stages' trials run longest, and a long one started last would leave the other cores idle at the end. The
+    /// first failure is thrown as itself, as a serial run would throw it.
+    /// </summary>
+    private static void SideBySide(int count, Action<int> work)
+    {
+        var order = Partitioner.Create(Enumerable.Range(0, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        try
         {
-            if (Directory.Exists(dataRoot))
-                Directory.Delete(dataRoot, recursive: true);
+            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, work);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
         }
     }
+
+    /// <summary>
+    /// A fresh host per trial, with a temporary data folder of its own (removed with it) and the stage's number as
+    /// its seed, so a trial sees neither another's save nor the player's.
+    /// </summary>
+    private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
+
+    /// <summary>The trials of one stage: its solution, then from the checked stage on each straight stroke.</summary>
+    private static StagePlan Plan(int stage)
+    {
+        StageSolution solution;
+        try
+        {
+            solution = StageSolution.Load(StageSolution.FileOf(GameSetup.ContentRoot, stage));
+        }
+        catch (InvalidDataException e)
+        {
+            return new StagePlan(stage, e.Message, []);
+        }
+        var trials = new List<Trial> { new(stage, TrialKind.Solution, null, solution.Stroke) };
+        string? problem = null;
+        if (solution.LosingStroke is { } losing)
+            trials.Add(new Trial(stage, TrialKind.Losing, null, losing, solution.LosesBy));
+        else if (StageTrial.HasPedestrianOrHazard(Options(stage), stage))
+            problem = "the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it";
+        if (stage >= StageTrial.FirstStraightCheckedStage)
+            foreach (var (name, stroke) in StageTrial.StraightStrokes(Options(stage), stage))
+                trials.Add(new Trial(stage, TrialKind.Straight, name, stroke));
+        return new StagePlan(stage, problem, trials);
+    }
+
+    /// <param name="Problem">Why the stage's solution could not be read or is incomplete, or null.</param>
+    private sealed record StagePlan(int Stage, string? Problem, IReadOnlyList<Trial> Trials);
+
+    private enum TrialKind { Solution, Losing, Straight }
+
+    /// <param name="Name">The straight stroke's name; null for the others.</param>
+    /// <param name="LosesBy">For a losing stroke, the loss it must end in.</param>
+    private sealed record Trial(int Stage, TrialKind Kind, string? Name, IReadOnlyList<StrokePoint> Stroke, CarLoss LosesBy = CarLoss.None);
 
     private sealed class Tally(TextWriter output)
     {

@@ -33,12 +33,14 @@ internal static class WindowCommand
     });
 
     /// <summary>Opens the window, hands it to <paramref name="body"/>, and turns a missing display into a message.</summary>
-    public static int WithWindow(CommandLine line, Func<DesktopHost, int> body)
+    public static int WithWindow(CommandLine line, Func<DesktopHost, int> body, DesktopWindowOptions? window = null)
     {
+        var (options, scratch) = GameSetup.CommandOptions(line);
+        using var scratchData = scratch;
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir));
+            host = new DesktopHost(options, window);
         }
         catch (InvalidOperationException e)
         {

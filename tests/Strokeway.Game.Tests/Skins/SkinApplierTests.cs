@@ -2,6 +2,7 @@ using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Rendering;
+using Strokeway.Testing;
 
 namespace Strokeway.Game.Tests.Skins;
 
@@ -15,7 +16,7 @@ public sealed class SkinApplierTests
     [InlineData(-1, new[] { false, false, false })]
     public void SetSkin_ShowsOnlyItsTarget_AndANumberOutsideTheListHidesThemAll(int number, bool[] shown)
     {
-        using var host = GameTestHost.WithEmptyScenes(1);
+        using var host = TestHosts.WithEmptyScenes(1);
         host.LoadScene(0);
         host.Engine.Run(() =>
         {
@@ -30,7 +31,7 @@ public sealed class SkinApplierTests
     [Fact]
     public void TheCarProgram_SwitchesEveryCarToTheSameBody_AndAnEmptyListChangesNothing()
     {
-        using var host = GameTestHost.WithEmptyScenes(1);
+        using var host = TestHosts.WithEmptyScenes(1);
         host.LoadScene(0);
         host.Engine.Run(() =>
         {
@@ -51,7 +52,7 @@ public sealed class SkinApplierTests
     [InlineData(2, null)]
     public void TheTrailProgram_PointsTheCarAtItsNewTrail_OrAtNoneWhenTheSkinHasNoEffect(int number, string? trail)
     {
-        using var host = GameTestHost.WithEmptyScenes(1);
+        using var host = TestHosts.WithEmptyScenes(1);
         host.LoadScene(0);
         host.Engine.Run(() =>
         {
