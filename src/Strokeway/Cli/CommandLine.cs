@@ -30,6 +30,9 @@ public sealed record CommandLine
                              default $XDG_DATA_HOME/strokeway or ~/.local/share/strokeway
           --consent accept|decline
                              the answer a run without a window gives to the consent form (default decline)
+          --supersample on|off
+                             smooth edges by drawing windows at twice the size where the driver does not
+                             multisample (default: on, except on a software GL renderer such as llvmpipe)
         """;
 
     public CommandKind Kind { get; init; } = CommandKind.Play;
@@ -48,6 +51,9 @@ public sealed record CommandLine
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
+
+    /// <summary>True: on, false: off, null: the window decides by its GL renderer.</summary>
+    public bool? Supersample { get; init; }
 
     /// <summary>Parses arguments; a mistake throws <see cref="CommandLineException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -89,6 +95,18 @@ public sealed record CommandLine
                             "accept" => true,
                             "decline" => false,
                             _ => throw new CommandLineException($"--consent takes accept or decline, not '{answer}'."),
+                        },
+                    };
+                    break;
+                case "--supersample":
+                    var choice = Value(args, ref i);
+                    result = result with
+                    {
+                        Supersample = choice switch
+                        {
+                            "on" => true,
+                            "off" => false,
+                            _ => throw new CommandLineException($"--supersample takes on or off, not '{choice}'."),
                         },
                     };
                     break;
@@ -134,6 +152,9 @@ public sealed record CommandLine
                 throw new CommandLineException("--headless and --frames belong to run.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case CommandKind.Verify when line.Supersample is not null:
+            case CommandKind.Run when line.Headless && line.Supersample is not null:
+                throw new CommandLineException("--supersample needs a window.");
         }
     }
 

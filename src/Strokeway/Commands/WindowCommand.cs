@@ -37,7 +37,7 @@ internal static class WindowCommand
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir));
+            host = new DesktopHost(GameSetup.Options(line.DataDir), new DesktopWindowOptions { Supersample = line.Supersample });
         }
         catch (InvalidOperationException e)
         {

@@ -111,6 +111,9 @@ public sealed class DesktopHost : GameHost
     /// <summary>The sound player on the audio device (silent without one).</summary>
     public RaylibSoundPlayer Sound => _sound!;
 
+    /// <summary>GL draw calls the world of the last frame took (the UI's and the overlays' are not counted).</summary>
+    public int SceneDrawCalls => _scene.DrawCalls;
+
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
 
@@ -280,11 +283,7 @@ public sealed class DesktopHost : GameHost
         if (!_edgesProbed)
         {
             _edgesProbed = true;
-            if (Window.Msaa && !FrameTarget.WindowSmoothsEdges())
-            {
-                _supersampled = new FrameTarget();
-                Log.Info($"Display: the window does not smooth edges itself; frames are drawn at {FrameTarget.Factor}× and shrunk.");
-            }
+            ChooseSupersampling();
         }
         var scale = _supersampled is null ? 1 : FrameTarget.Factor;
         _supersampled?.Begin(width, height);
@@ -310,6 +309,29 @@ public sealed class DesktopHost : GameHost
         }
         Raylib.EndDrawing();
         return saved;
+    }
+
+    /// <summary>
+    /// Decides, at the first frame, whether frames are drawn at twice the size: only where the window does not
+    /// smooth edges itself and the setting allows it (by default not on a software renderer).
+    /// </summary>
+    private void ChooseSupersampling()
+    {
+        if (Window.Supersample == false || (Window.Supersample is null && !Window.Msaa))
+            return;
+        if (Window.Supersample is null)
+        {
+            var renderer = GlRenderer.Name();
+            if (GlRenderer.IsSoftware(renderer))
+            {
+                Log.Info($"Display: '{renderer}' draws in software; frames are drawn at window size, without smoothing.");
+                return;
+            }
+        }
+        if (FrameTarget.WindowSmoothsEdges())
+            return;
+        _supersampled = new FrameTarget();
+        Log.Info($"Display: the window does not smooth edges itself; frames are drawn at {FrameTarget.Factor}× and shrunk.");
     }
 
     /// <summary>Raises the quit notification (through the base host), then closes the audio device and the window.</summary>

@@ -33,6 +33,18 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
                 Assert.True(host.LoadScene(SmokeScene.Name));
                 host.Run(30);
                 Assert.Equal(30, host.FrameCount);
+                // The ground, the red cube and the blue rounded box: one instanced draw each.
+                Assert.Equal(3, host.SceneDrawCalls);
+                // A road of small red cubes joins the red cube's draw; it costs no draw of its own.
+                host.Engine.Run(() =>
+                {
+                    var original = host.Engine.FindObject("Red box")!;
+                    for (var i = 0; i < 200; i++)
+                        original.Scene!.Instantiate(original, new Vector3(-3f + i * 0.03f, -2.4f, 0f), Quaternion.Identity).Transform.LocalScale = new Vector3(0.05f);
+                });
+                host.Run(1);
+                Assert.Equal(3, host.SceneDrawCalls);
+                host.Run(29);
                 Assert.Equal((540, 960), (host.Engine.Screen.Width, host.Engine.Screen.Height));
                 host.SaveScreenshot(portrait);
 
