@@ -206,6 +206,14 @@ public sealed class DesktopHost : GameHost
             throw new IOException($"The screenshot could not be written to '{full}'.");
     }
 
+    /// <summary>Draws and shows the current frame again without a tick (the renderer only reads the scene).</summary>
+    public void Redraw()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        UpdateView();
+        DrawFrame(null);
+    }
+
     private void UpdateView()
     {
         View = ViewLayout.ForWindow(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -35,7 +35,8 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
-    private const string FragmentCode = """
+    /// <summary>The fragment program, shared with the bench's bare raylib loop so both shade alike.</summary>
+    internal const string FragmentCode = """
         #version 330
         in vec3 fragWorld;
         in vec2 fragUv;
