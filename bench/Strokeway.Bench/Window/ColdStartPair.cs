@@ -22,7 +22,8 @@ internal static partial class ColdStartPair
         var game = gamePath ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Strokeway", "bin", "Release", "net10.0", "strokeway"));
         if (!File.Exists(game))
             throw new FileNotFoundException($"No game binary at {game}: build it in Release first, or pass its path.", game);
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("This process's binary is unknown.");
+        // This program's own launcher, not the dotnet host that may have started it.
+        var self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Strokeway.Bench.exe" : "Strokeway.Bench");
         var data = Directory.CreateTempSubdirectory("strokeway-cold-");
         try
         {

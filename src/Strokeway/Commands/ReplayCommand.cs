@@ -3,6 +3,7 @@ using Strokeway.Cli;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
+using Strokeway.Platform.Hosting;
 
 namespace Strokeway.Commands;
 
@@ -14,6 +15,23 @@ internal static class ReplayCommand
 
     /// <summary>When the screenshot is taken after the stage ends, in seconds: the win banner is up by then.</summary>
     private const double ScreenshotDelay = 1.5;
+
+    /// <summary>Loads the record as a boot would, then the stage; false, said on the console, when there is no such stage.</summary>
+    private static bool Start(GameHost host, int stage)
+    {
+        var index = StageTrial.StageBuildIndex(stage);
+        if (index >= host.Engine.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"The build has no stage {stage}.");
+            return false;
+        }
+        host.Engine.Run(() =>
+        {
+            Boot.BootWithoutSequencer();
+            DataManager.Load();
+        });
+        return host.LoadScene(index);
+    }
 
     public static int Run(CommandLine line)
     {
@@ -32,21 +50,8 @@ internal static class ReplayCommand
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        return WindowCommand.WithWindow(line, host =>
+        return WindowCommand.WithWindow(line, host => Start(host, stage), host =>
         {
-            var index = StageTrial.StageBuildIndex(stage);
-            if (index >= host.Engine.Scenes.SceneCount)
-            {
-                Console.Error.WriteLine($"The build has no stage {stage}.");
-                return 1;
-            }
-            host.Engine.Run(() =>
-            {
-                Boot.BootWithoutSequencer();
-                DataManager.Load();
-            });
-            if (!host.LoadScene(index))
-                return 1;
             var manager = host.Engine.FindObjectOfType<GameManager>();
             var lost = false;
             if (manager is not null)

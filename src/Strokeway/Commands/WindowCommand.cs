@@ -10,18 +10,14 @@ namespace Strokeway.Commands;
 /// </summary>
 internal static class WindowCommand
 {
-    public static int Play(CommandLine line) => WithWindow(line, host =>
+    public static int Play(CommandLine line) => WithWindow(line, host => HeadlessRunCommand.Start(host, null), host =>
     {
-        if (!HeadlessRunCommand.Start(host, null))
-            return 1;
         host.Run();
         return 0;
     });
 
-    public static int RunScene(CommandLine line) => WithWindow(line, host =>
+    public static int RunScene(CommandLine line) => WithWindow(line, host => HeadlessRunCommand.Start(host, line.Scene), host =>
     {
-        if (!HeadlessRunCommand.Start(host, line.Scene))
-            return 1;
         host.Run(line.Frames);
         if (line.Screenshot is { } path)
         {
@@ -31,36 +27,50 @@ internal static class WindowCommand
         return 0;
     });
 
-    /// <summary>Opens the window, hands it to <paramref name="body"/>, and turns a missing display into a message.</summary>
-    public static int WithWindow(CommandLine line, Func<DesktopHost, int> body)
+    /// <summary>
+    /// Opens the window, runs <paramref name="start"/> (false: the start failed and said why) while the window
+    /// opens, then hands the host to <paramref name="body"/>; a missing display becomes a message.
+    /// </summary>
+    public static int WithWindow(CommandLine line, Func<DesktopHost, bool> start, Func<DesktopHost, int> body)
     {
-        DesktopHost host;
+        StreamWriter? logFile = null;
+        var started = false;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir), new DesktopWindowOptions { Supersample = line.Supersample });
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine($"No window can be opened: {e.Message}");
-            return 1;
-        }
-        using (host)
-        {
-            using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
-            DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(host.Engine);
+            DesktopHost host;
             try
             {
-                return body(host);
+                host = DesktopHost.Open(GameSetup.Options(line.DataDir), new DesktopWindowOptions { Supersample = line.Supersample }, prepare: h =>
+                {
+                    logFile = GameSetup.AttachLogFile(h, echoInfo: false);
+                    DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(h.Engine);
+                    started = start(h);
+                });
             }
-            catch (Exception e) when (e is IOException or ArgumentException)
+            catch (InvalidOperationException e)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine($"No window can be opened: {e.Message}");
                 return 1;
             }
-            finally
+            using (host)
             {
-                DesktopConsentCheckTool.Presenter = null;
+                if (!started)
+                    return 1;
+                try
+                {
+                    return body(host);
+                }
+                catch (Exception e) when (e is IOException or ArgumentException)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 1;
+                }
             }
+        }
+        finally
+        {
+            DesktopConsentCheckTool.Presenter = null;
+            logFile?.Dispose();
         }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Strokeway.Game.Sdk.Desktop;
+using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Rendering;
@@ -35,10 +36,11 @@ public sealed class DesktopHost : GameHost
 
     private readonly UiFonts _fonts;
     private readonly PictureLibrary _pictures;
-    private readonly SceneRenderer _scene;
-    private readonly UiRenderer _ui;
+    // The renderers need the window's GL context, so they are made when the window is attached.
+    private SceneRenderer _scene = null!;
+    private UiRenderer _ui = null!;
     private readonly PointerFeed _pointer = new();
-    private readonly AdOverlayRenderer _ads;
+    private AdOverlayRenderer _ads = null!;
     private readonly AdPointerRouter _adPointer = new();
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
@@ -54,53 +56,169 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window; the engine's systems are installed and the content's build is set as the base host does.</summary>
     /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open (no display, no OpenGL 3.3).</exception>
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
-        : base(ClaimWindow(options))
+        : this(options, window, reserved: false)
     {
-        Window = window ?? new DesktopWindowOptions();
-        lock (WindowGate)
-        {
-            if (_windowOpen)
-            {
-                base.Dispose();
-                throw new InvalidOperationException("A desktop window is open already; raylib has one window per process.");
-            }
-            _windowOpen = true;
-        }
         try
         {
-            using var display = DisplayProbe.Hold(out var reason) ?? throw new InvalidOperationException($"The window cannot open: {reason}.");
-            RaylibLog.Attach(Log);
-            var flags = ConfigFlags.ResizableWindow;
-            if (Window.Msaa)
-                flags |= ConfigFlags.Msaa4xHint;
-            if (Window.VSync)
-                flags |= ConfigFlags.VSyncHint;
-            if (Window.Hidden)
-                flags |= ConfigFlags.HiddenWindow;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(1, Window.Width), Math.Max(1, Window.Height), Window.Title);
-            if (!Raylib.IsWindowReady())
-                throw new InvalidOperationException("The window could not open: no display, or no OpenGL 3.3 driver.");
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Raylib.SetWindowMinSize(90, 160);
-            _sound?.Open();
-            _fonts = new UiFonts(Log);
-            _pictures = new PictureLibrary(options.ContentRoot, Log);
-            _scene = new SceneRenderer(_pictures);
-            _ui = new UiRenderer(_fonts, _pictures);
-            _ads = new AdOverlayRenderer(_fonts);
+            OpenWindow(Window, Log);
+            AttachWindow();
         }
         catch
         {
-            CloseWindow();
-            base.Dispose();
-            _sound?.Dispose();
+            ReleaseAfterFailure();
             throw;
         }
+    }
+
+    /// <summary>
+    /// As the constructor, but faster to the first frame: the engine, its content, the font file and the audio
+    /// device are set up on another thread while this one opens the window (most of a bare raylib window's start),
+    /// and <paramref name="prepare"/> then runs there too, on the engine alone (attach logs, load the first scene).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open.</exception>
+    public static DesktopHost Open(HostOptions options, DesktopWindowOptions? window = null, Action<DesktopHost>? prepare = null)
+    {
+        lock (WindowGate)
+        {
+            if (_windowOpen)
+                throw new InvalidOperationException("A desktop window is open already; raylib has one window per process.");
+            _windowOpen = true;
+        }
+        var settings = window ?? new DesktopWindowOptions();
+        RaylibLog.Attach(null); // before the audio device opens and talks
+        var building = Task.Run(() =>
+        {
+            var host = new DesktopHost(options, settings, reserved: true);
+            try
+            {
+                host._sound?.Open();
+                prepare?.Invoke(host);
+                return host;
+            }
+            catch
+            {
+                host.ReleaseEngine();
+                throw;
+            }
+        });
+        Exception? windowFailure = null;
+        try
+        {
+            OpenWindow(settings, log: null);
+        }
+        catch (InvalidOperationException e)
+        {
+            windowFailure = e;
+        }
+        DesktopHost host;
+        try
+        {
+            host = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow(log: null);
+            throw;
+        }
+        try
+        {
+            if (windowFailure is not null)
+                throw windowFailure;
+            RaylibLog.Attach(host.Log);
+            host.AttachWindow();
+        }
+        catch
+        {
+            host.ReleaseAfterFailure();
+            throw;
+        }
+        return host;
+    }
+
+    /// <summary>The engine side of the host, touching no raylib state: safe on any thread before the window is attached.</summary>
+    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved)
+        : base(reserved ? options : ClaimWindow(options))
+    {
+        Window = window ?? new DesktopWindowOptions();
+        if (!reserved)
+        {
+            lock (WindowGate)
+            {
+                if (_windowOpen)
+                {
+                    base.Dispose();
+                    throw new InvalidOperationException("A desktop window is open already; raylib has one window per process.");
+                }
+                _windowOpen = true;
+            }
+        }
+        // The view of the window as it opens, so that what loads before the first frame lays out for it.
+        var view = ViewLayout.ForWindow(Math.Max(1, Window.Width), Math.Max(1, Window.Height));
+        Engine.Screen.Width = view.Width;
+        Engine.Screen.Height = view.Height;
+        try
+        {
+            _fonts = new UiFonts(Log);
+            _pictures = new PictureLibrary(options.ContentRoot, Log);
+        }
+        catch
+        {
+            if (reserved)
+                ReleaseGate();
+            base.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Opens raylib's window with the options' flags; the connection to the display is held until it is open.</summary>
+    private static void OpenWindow(DesktopWindowOptions window, Log? log)
+    {
+        using var display = DisplayProbe.Hold(out var reason) ?? throw new InvalidOperationException($"The window cannot open: {reason}.");
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (window.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (window.VSync)
+            flags |= ConfigFlags.VSyncHint;
+        if (window.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not open: no display, or no OpenGL 3.3 driver.");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(90, 160);
+    }
+
+    /// <summary>The window's side of the host, on the window's thread once it is open: sound, renderers, the view.</summary>
+    private void AttachWindow()
+    {
+        _sound?.Open();
+        _scene = new SceneRenderer(_pictures);
+        _ui = new UiRenderer(_fonts, _pictures);
+        _ads = new AdOverlayRenderer(_fonts);
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
         UpdateView();
         ApplyFrameRate();
+    }
+
+    /// <summary>Undoes a start that failed after the engine was set up: window, engine, sound, pictures.</summary>
+    private void ReleaseAfterFailure()
+    {
+        _scene?.Dispose();
+        _ui?.Dispose();
+        CloseWindow(Log);
+        ReleaseEngine();
+    }
+
+    /// <summary>Undoes the engine side (the window is not touched).</summary>
+    private void ReleaseEngine()
+    {
+        _pictures.Dispose();
+        _fonts.Dispose();
+        base.Dispose();
+        _sound?.Dispose();
     }
 
     public DesktopWindowOptions Window { get; }
@@ -350,13 +468,13 @@ public sealed class DesktopHost : GameHost
         _disposed = true;
         base.Dispose();
         _console?.Dispose();
-        _ui.Dispose();
-        _scene.Dispose();
+        _ui?.Dispose();
+        _scene?.Dispose();
         _supersampled?.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();
         _sound?.Dispose();
-        CloseWindow();
+        CloseWindow(Log);
     }
 
     /// <summary>Pointer events into the engine's input queue.</summary>
@@ -371,14 +489,21 @@ public sealed class DesktopHost : GameHost
         public void Leave(int id) => Input.PointerLeave(id);
     }
 
-    private void CloseWindow()
+    private static void CloseWindow(Log? log)
     {
         lock (WindowGate)
         {
             if (Raylib.IsWindowReady())
                 Raylib.CloseWindow();
-            RaylibLog.Detach(Log);
+            if (log is not null)
+                RaylibLog.Detach(log);
             _windowOpen = false;
         }
+    }
+
+    private static void ReleaseGate()
+    {
+        lock (WindowGate)
+            _windowOpen = false;
     }
 }

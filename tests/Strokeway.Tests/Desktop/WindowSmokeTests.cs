@@ -28,9 +28,11 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             Vector2 red, blue;
             Rect title, button;
             ViewLayout wideView;
-            using (var host = new DesktopHost(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }))
+            // The scene loads on the engine's side while the window opens, as the game's commands start.
+            var loaded = false;
+            using (var host = DesktopHost.Open(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }, prepare: h => loaded = h.LoadScene(SmokeScene.Name)))
             {
-                Assert.True(host.LoadScene(SmokeScene.Name));
+                Assert.True(loaded);
                 host.Run(30);
                 Assert.Equal(30, host.FrameCount);
                 // The ground, the red cube and the blue rounded box: one instanced draw each.
