@@ -57,10 +57,12 @@ internal static class WindowPair
         using var pictures = new PictureLibrary(BenchHost.ContentRoot, host.Log);
         using var world = new SceneRenderer(pictures);
 
+        Action drawWorld = () => world.Draw(host.Engine, host.View);
+        Action worldFrame = () => WorldOnly(host, drawWorld);
         var variants = new (string Name, Action Frame, List<double> Times)[]
         {
             ("game window frame (world + UI)", host.Redraw, []),
-            ("game world renderer alone", () => WorldOnly(host, world), []),
+            ("game world renderer alone", worldFrame, []),
             ("bare instanced raylib loop", bare.Frame, []),
         };
         foreach (var (_, draw, _) in variants)
@@ -81,6 +83,21 @@ internal static class WindowPair
                 }
             }
         }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < FramesPerRound; i++)
+            worldFrame();
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
+        output.WriteLine($"  managed bytes allocated per frame by the world renderer: {perFrame:0}");
+        var probe = new RenderList();
+        var system = host.Engine.Get<RenderSystem>();
+        system.Collect(probe);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < FramesPerRound; i++)
+        {
+            probe.Clear();
+            system.Collect(probe);
+        }
+        output.WriteLine($"  of which the engine's visibility pass (RenderSystem.Collect): {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound:0}");
         output.WriteLine($"  draws per frame: game world {host.SceneDrawCalls} (instanced, one shader bind), bare loop {bare.DrawCalls}; {bare.Instances} meshes");
         output.WriteLine("Whole window frame against the bare loop:");
         PairStatistics.Print(output, "ms", (variants[0].Name, variants[0].Times), (variants[2].Name, variants[2].Times));
@@ -89,11 +106,11 @@ internal static class WindowPair
         return 0;
     }
 
-    private static void WorldOnly(DesktopHost host, SceneRenderer world)
+    private static void WorldOnly(DesktopHost host, Action drawWorld)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(18, 20, 26, 255));
-        host.Engine.Run(() => world.Draw(host.Engine, host.View));
+        host.Engine.Run(drawWorld);
         Raylib.EndDrawing();
     }
 

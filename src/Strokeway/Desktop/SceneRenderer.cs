@@ -40,8 +40,10 @@ internal sealed class SceneRenderer : IDisposable
             return;
         system.Collect(_list);
         var first = true;
-        foreach (var camera in _list.Cameras)
+        // Index loops: a foreach over the list's read-only view would allocate an enumerator every frame.
+        for (var c = 0; c < _list.Cameras.Count; c++)
         {
+            var camera = _list.Cameras[c];
             Clear(view, camera.BackgroundColor, first);
             first = false;
             Begin3D(view);
@@ -115,8 +117,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         var eye = camera.Transform.Position;
-        foreach (var renderer in _list.Meshes)
+        var meshes = _list.Meshes;
+        for (var m = 0; m < meshes.Count; m++)
         {
+            var renderer = meshes[m];
             if (!RenderSystem.Draws(camera, renderer.GameObject))
                 continue;
             var material = renderer.SharedMaterial;
@@ -188,8 +192,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _shader.SetPlain(unlit: false);
-        foreach (var system in _list.ParticleSystems)
+        var systems = _list.ParticleSystems;
+        for (var k = 0; k < systems.Count; k++)
         {
+            var system = systems[k];
             if (!RenderSystem.Draws(camera, system.GameObject))
                 continue;
             foreach (var particle in system.Particles)
