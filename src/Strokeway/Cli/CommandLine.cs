@@ -87,28 +87,10 @@ public sealed record CommandLine
                     result = result with { Screenshot = Value(args, ref i) };
                     break;
                 case "--consent":
-                    var answer = Value(args, ref i);
-                    result = result with
-                    {
-                        Consent = answer switch
-                        {
-                            "accept" => true,
-                            "decline" => false,
-                            _ => throw new CommandLineException($"--consent takes accept or decline, not '{answer}'."),
-                        },
-                    };
+                    result = result with { Consent = Choice(args, ref i, "accept", "decline") };
                     break;
                 case "--supersample":
-                    var choice = Value(args, ref i);
-                    result = result with
-                    {
-                        Supersample = choice switch
-                        {
-                            "on" => true,
-                            "off" => false,
-                            _ => throw new CommandLineException($"--supersample takes on or off, not '{choice}'."),
-                        },
-                    };
+                    result = result with { Supersample = Choice(args, ref i, "on", "off") };
                     break;
                 default:
                     if (arg.StartsWith('-'))
@@ -156,6 +138,18 @@ public sealed record CommandLine
             case CommandKind.Run when line.Headless && line.Supersample is not null:
                 throw new CommandLineException("--supersample needs a window.");
         }
+    }
+
+    /// <summary>The value of a two-way option: true for <paramref name="yes"/>, false for <paramref name="no"/>.</summary>
+    private static bool Choice(IReadOnlyList<string> args, ref int i, string yes, string no)
+    {
+        var option = args[i];
+        var value = Value(args, ref i);
+        if (value == yes)
+            return true;
+        if (value == no)
+            return false;
+        throw new CommandLineException($"{option} takes {yes} or {no}, not '{value}'.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)
