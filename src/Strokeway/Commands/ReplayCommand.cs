@@ -1,6 +1,6 @@
 using System.Globalization;
 using Strokeway.Cli;
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Hosting;
@@ -25,11 +25,7 @@ internal static class ReplayCommand
             Console.Error.WriteLine($"The build has no stage {stage}.");
             return false;
         }
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
+        GameStartup.OpenScenesDirectly(host);
         return host.LoadScene(index);
     }
 

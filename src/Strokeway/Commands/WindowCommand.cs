@@ -1,5 +1,6 @@
 using Strokeway.Cli;
 using Strokeway.Desktop;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 
 namespace Strokeway.Commands;
@@ -43,7 +44,8 @@ internal static class WindowCommand
                 host = DesktopHost.Open(GameSetup.Options(line.DataDir), new DesktopWindowOptions { Supersample = line.Supersample }, prepare: h =>
                 {
                     logFile = GameSetup.AttachLogFile(h, echoInfo: false);
-                    DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(h.Engine);
+                    // A window has a player to ask: the consent form waits for them.
+                    new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(h);
                     started = start(h);
                 });
             }
@@ -69,7 +71,6 @@ internal static class WindowCommand
         }
         finally
         {
-            DesktopConsentCheckTool.Presenter = null;
             logFile?.Dispose();
         }
     }
