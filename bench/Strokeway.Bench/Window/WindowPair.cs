@@ -88,6 +88,10 @@ internal static class WindowPair
             worldFrame();
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound;
         output.WriteLine($"  managed bytes allocated per frame by the world renderer: {perFrame:0}");
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < FramesPerRound; i++)
+            host.Redraw();
+        output.WriteLine($"  managed bytes allocated per whole window frame: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound:0}");
         var probe = new RenderList();
         var system = host.Engine.Get<RenderSystem>();
         system.Collect(probe);

@@ -39,6 +39,11 @@ public sealed class DesktopHost : GameHost
     private SceneRenderer _scene = null!;
     private UiRenderer _ui = null!;
     private readonly PointerFeed _pointer = new();
+    // The frame's drawing steps, made once: a lambda per frame would allocate its closure every frame.
+    private readonly Action _drawView;
+    private readonly Action _drawConsole;
+    private int _drawScale = 1;
+    private InputSink? _inputSink;
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
     private RaylibSoundPlayer? _sound;
@@ -149,6 +154,8 @@ public sealed class DesktopHost : GameHost
                 _windowOpen = true;
             }
         }
+        _drawView = DrawView;
+        _drawConsole = DrawConsole;
         // The view of the window as it opens, so that what loads before the first frame lays out for it.
         var view = ViewLayout.ForWindow(Math.Max(1, Window.Width), Math.Max(1, Window.Height));
         Engine.Screen.Width = view.Width;
@@ -361,7 +368,9 @@ public sealed class DesktopHost : GameHost
             return;
         var mouse = new PointerFeed.MouseState(Raylib.GetMousePosition(), Raylib.IsCursorOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left), _console?.WantsMouse == true);
-        _pointer.Update(mouse, View, new InputSink(input));
+        // One sink for the host's life: a new one each frame would be boxed to the interface every frame.
+        _inputSink ??= new InputSink(input);
+        _pointer.Update(mouse, View, _inputSink);
     }
 
     private void ToggleConsole() => Engine.Run(() => Engine.TryGet<ServicesSystem>()?.Services.DebugConsole.Toggle());
@@ -397,6 +406,18 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTargetFPS(target);
     }
 
+    private void DrawView()
+    {
+        _scene.Draw(Engine, View.Scaled(_drawScale));
+        _ui.Draw(Engine, View, _drawScale);
+    }
+
+    private void DrawConsole()
+    {
+        if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is { } console)
+            ConsoleWindowFor(console)?.Draw(console, Engine, _lastDelta);
+    }
+
     /// <summary>Draws the frame; with a capture path, saves it there before showing it and returns whether that worked.</summary>
     private bool DrawFrame(string? capturePath)
     {
@@ -410,17 +431,10 @@ public sealed class DesktopHost : GameHost
         var scale = _supersampled is null ? 1 : FrameTarget.Factor;
         _supersampled?.Begin(width, height);
         Raylib.ClearBackground(BarColor);
-        Engine.Run(() =>
-        {
-            _scene.Draw(Engine, View.Scaled(scale));
-            _ui.Draw(Engine, View, scale);
-        });
+        _drawScale = scale;
+        Engine.Run(_drawView);
         _supersampled?.EndAndShow(width, height);
-        Engine.Run(() =>
-        {
-            if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is { } console)
-                ConsoleWindowFor(console)?.Draw(console, Engine, _lastDelta);
-        });
+        Engine.Run(_drawConsole);
         var saved = true;
         if (capturePath is not null)
         {
@@ -473,7 +487,7 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>Pointer events into the engine's input queue.</summary>
-    private readonly record struct InputSink(InputSystem Input) : PointerFeed.ISink
+    private sealed record InputSink(InputSystem Input) : PointerFeed.ISink
     {
         public void Down(int id, Vector2 screenPx) => Input.PointerDown(id, screenPx);
 
