@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Strokeway.Desktop;
+using Strokeway.Platform.Content;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.UI;
@@ -15,8 +16,33 @@ namespace Strokeway.Tests.Desktop;
 /// Opens the real window on a scene built in code and checks what it drew, pixel by pixel. raylib has one window
 /// per process, so this is the only test that opens one.
 /// </summary>
+[Collection(DesktopWindowCollection.Name)]
 public sealed class WindowSmokeTests(ITestOutputHelper output)
 {
+    [DisplayFact]
+    public void AStartThatFailsWhileTheWindowOpensClosesItAndTheNextStartWorks()
+    {
+        var folder = Directory.CreateTempSubdirectory("strokeway-broken-");
+        try
+        {
+            // Broken content fails on the engine's thread while the window opens: the error comes through whole.
+            File.WriteAllText(Path.Combine(folder.FullName, "build.json"), "{ \"scenes\": [");
+            Assert.Throws<ContentException>(() => DesktopHost.Open(new HostOptions { Name = "broken", ContentRoot = folder.FullName }));
+            // So does a failing first step of the caller's.
+            var e = Assert.Throws<IOException>(() => DesktopHost.Open(new HostOptions { Name = "failing", Scenes = [SmokeScene.Definition] },
+                prepare: _ => throw new IOException("the save cannot be read")));
+            Assert.Equal("the save cannot be read", e.Message);
+
+            // Neither left a window or the window gate behind.
+            using var host = DesktopHost.Open(new HostOptions { Name = "after", Scenes = [SmokeScene.Definition] }, prepare: h => Assert.True(h.LoadScene(SmokeScene.Name)));
+            Assert.True(host.Step());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [DisplayFact]
     public void TheSmokeSceneDrawsItsBoxesLabelAndButton()
     {
