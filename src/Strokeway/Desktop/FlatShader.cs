@@ -63,9 +63,9 @@ internal sealed class FlatShader : IDisposable
             else if (pattern == 2)
                 base = mod(floor(p.x) + floor(p.y), 2.0) < 0.5 ? mainColor : patternColor;
             base *= fragTint;
-            // Pictures are stored top row first while v grows upward.
+            // Pictures are stored top row first while v grows upward; they tile with the surface's scale and offset.
             if (textured == 1)
-                base *= texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y));
+                base *= texture(texture0, vec2(p.x, 1.0 - p.y));
             if (base.a < 0.004)
                 discard;
             if (unlit == 1)
@@ -160,6 +160,8 @@ internal sealed class FlatShader : IDisposable
     {
         SetColor(_mainColor, EngineColor.White);
         SetInt(_pattern, 0);
+        SetVector(_textureScale, Vector2.One);
+        SetVector(_textureOffset, Vector2.Zero);
         SetInt(_unlit, unlit ? 1 : 0);
         SetTexture(picture);
     }
