@@ -77,10 +77,14 @@ internal sealed class BareInstancedLoop : IDisposable
         foreach (var group in _groups)
             group.Freeze();
         Instances = frame.Meshes.Count;
+        Materials = _groups.Select(g => g.Material).Distinct().Count();
     }
 
     /// <summary>Draw calls per frame: one per group.</summary>
     public int DrawCalls => _groups.Count;
+
+    /// <summary>Distinct materials among the groups.</summary>
+    public int Materials { get; }
 
     /// <summary>Meshes in the snapshot.</summary>
     public int Instances { get; }

@@ -102,7 +102,7 @@ internal static class WindowPair
             system.Collect(probe);
         }
         output.WriteLine($"  of which the engine's visibility pass (RenderSystem.Collect): {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound:0}");
-        output.WriteLine($"  draws per frame: game world {host.SceneDrawCalls} (instanced, one shader bind), bare loop {bare.DrawCalls}; {bare.Instances} meshes");
+        output.WriteLine($"  draws per frame: game world {host.SceneDrawCalls} (instanced, one shader bind), bare loop {bare.DrawCalls}; {bare.Instances} meshes in {bare.Materials} materials");
         output.WriteLine("Whole window frame against the bare loop:");
         PairStatistics.Print(output, "ms", (variants[0].Name, variants[0].Times), (variants[2].Name, variants[2].Times));
         output.WriteLine("World renderer against the bare loop (the same primitives):");
