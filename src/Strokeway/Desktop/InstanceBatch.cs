@@ -29,13 +29,22 @@ internal sealed class InstanceBatch : IDisposable
 
     public void Clear() => Count = 0;
 
+    /// <summary>The placement of an instance, as the shader reads it.</summary>
+    public Matrix4x4 PlacementAt(int index) => _instances[index].Transform;
+
     /// <summary>Uploads the instances and draws them with a mesh in one call; the shader's pass must be open.</summary>
-    public unsafe void Draw(Mesh mesh, FlatShader shader, DrawCounter counter)
+    public void Draw(Mesh mesh, FlatShader shader, DrawCounter counter) => Draw(mesh.VaoId, mesh.TriangleCount * 3, indexed: true, shader, counter);
+
+    /// <summary>
+    /// As <see cref="Draw(Mesh, FlatShader, DrawCounter)"/> for a vertex array of its own: indexed, or a plain
+    /// triangle list of <paramref name="count"/> vertices.
+    /// </summary>
+    public unsafe void Draw(uint vertexArray, int count, bool indexed, FlatShader shader, DrawCounter counter)
     {
-        if (Count == 0)
+        if (Count == 0 || count == 0)
             return;
         var bytes = Count * sizeof(Instance);
-        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexArray(vertexArray);
         if (Count > _bufferCapacity)
         {
             if (_buffer != 0)
@@ -49,7 +58,10 @@ internal sealed class InstanceBatch : IDisposable
         for (var column = 0; column < 4; column++)
             Point((uint)(shader.TransformAttribute + column), column * sizeof(Vector4));
         Point((uint)shader.TintAttribute, sizeof(Matrix4x4));
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, Count);
+        if (indexed)
+            Rlgl.DrawVertexArrayElementsInstanced(0, count, null, Count);
+        else
+            Rlgl.DrawVertexArrayInstanced(0, count, Count);
         counter.Count();
     }
 

@@ -4,6 +4,7 @@ using Strokeway.Desktop;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Rendering;
 using Strokeway.Platform.UI;
 using Xunit.Abstractions;
 using EngineCamera = Strokeway.Platform.Rendering.Camera;
@@ -72,7 +73,19 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
                 });
                 host.Run(1);
                 Assert.Equal(3, host.SceneDrawCalls);
-                host.Run(29);
+                // A rounded box dressed in the red material joins it too: a material that dresses two shapes is
+                // still one draw.
+                host.Engine.Run(() =>
+                {
+                    var red = host.Engine.FindObject("Red box")!.GetComponent<MeshRenderer>()!.SharedMaterial;
+                    var blue = host.Engine.FindObject("Blue box")!;
+                    var copy = blue.Scene!.Instantiate(blue, new Vector3(0f, -2.2f, 0f), Quaternion.Identity);
+                    copy.Transform.LocalScale = new Vector3(0.4f);
+                    copy.GetComponent<MeshRenderer>()!.SharedMaterial = red;
+                });
+                host.Run(1);
+                Assert.Equal(3, host.SceneDrawCalls);
+                host.Run(28);
                 Assert.Equal((540, 960), (host.Engine.Screen.Width, host.Engine.Screen.Height));
                 host.SaveScreenshot(portrait);
 
