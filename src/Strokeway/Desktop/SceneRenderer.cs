@@ -9,11 +9,12 @@ namespace Strokeway.Desktop;
 
 /// <summary>
 /// Draws the world of one frame into the view: for each enabled camera by depth, the visible meshes (opaque ones
-/// in hierarchy order, then see-through ones from far to near), the sprites by sorting order and the particles.
+/// by material, then see-through ones from far to near), the sprites by sorting order and the particles.
 /// A reader of the scene: everything it draws comes from <see cref="RenderSystem.Collect(RenderList)"/>.
 /// The first camera clears the view to its background colour; later cameras clear only depth so that they
-/// draw over it. Everything is drawn instanced with one shader bound per camera: opaque meshes one draw per
-/// material and shape, see-through ones, sprites and particle systems one draw per run that shares a surface.
+/// draw over it. One shader is bound per camera: opaque meshes take one draw per material
+/// (<see cref="MeshBatches"/>); see-through ones, sprites and particle systems one draw per run that shares a
+/// surface.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
