@@ -8,10 +8,13 @@ namespace Strokeway.Tests.Desktop;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    // One connection held for the whole test run: a fresh X server resets when its last client leaves, and a
+    // probe made during that reset would find no display and skip a test that could have run.
+    private static readonly Lazy<(DisplayProbe? Display, string? Reason)> Probe = new(() => (DisplayProbe.Hold(out var reason), reason));
+
     public DisplayFactAttribute()
     {
-        using var display = DisplayProbe.Hold(out var reason);
-        if (display is null)
-            Skip = $"no display: {reason}";
+        if (Probe.Value.Display is null)
+            Skip = $"no display: {Probe.Value.Reason}";
     }
 }
