@@ -36,6 +36,7 @@ internal static class WindowCommand
     {
         StreamWriter? logFile = null;
         var started = false;
+        var startFailed = false;
         try
         {
             DesktopHost host;
@@ -46,10 +47,13 @@ internal static class WindowCommand
                     logFile = GameSetup.AttachLogFile(h, echoInfo: false);
                     // A window has a player to ask: the consent form waits for them.
                     new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(h);
+                    startFailed = true;
                     started = start(h);
+                    startFailed = false;
                 });
             }
-            catch (InvalidOperationException e)
+            // A failing start is the game's own error, not a missing display: it goes on up as it is.
+            catch (InvalidOperationException e) when (!startFailed)
             {
                 Console.Error.WriteLine($"No window can be opened: {e.Message}");
                 return 1;
