@@ -57,7 +57,7 @@ internal static class WindowPair
         using var pictures = new PictureLibrary(BenchHost.ContentRoot, host.Log);
         using var world = new SceneRenderer(pictures);
 
-        Action drawWorld = () => world.Draw(host.Engine, host.View);
+        Action drawWorld = () => world.Draw(host.Engine, host.View, (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         Action worldFrame = () => WorldOnly(host, drawWorld);
         var variants = new (string Name, Action Frame, List<double> Times)[]
         {

@@ -408,7 +408,10 @@ public sealed class DesktopHost : GameHost
 
     private void DrawView()
     {
-        _scene.Draw(Engine, View.Scaled(_drawScale));
+        var target = _supersampled is null
+            ? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            : (Raylib.GetScreenWidth() * FrameTarget.Factor, Raylib.GetScreenHeight() * FrameTarget.Factor);
+        _scene.Draw(Engine, View.Scaled(_drawScale), target);
         _ui.Draw(Engine, View, _drawScale);
     }
 
@@ -422,6 +425,7 @@ public sealed class DesktopHost : GameHost
     private bool DrawFrame(string? capturePath)
     {
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Engine.Run(_ui.RenderPendingModels);
         Raylib.BeginDrawing();
         if (!_edgesProbed)
         {

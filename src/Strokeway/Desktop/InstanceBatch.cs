@@ -32,14 +32,14 @@ internal sealed class InstanceBatch : IDisposable
     /// <summary>The placement of an instance, as the shader reads it.</summary>
     public Matrix4x4 PlacementAt(int index) => _instances[index].Transform;
 
-    /// <summary>Uploads the instances and draws them with a mesh in one call; the shader's pass must be open.</summary>
-    public void Draw(Mesh mesh, FlatShader shader, DrawCounter counter) => Draw(mesh.VaoId, mesh.TriangleCount * 3, indexed: true, shader, counter);
+    /// <summary>Uploads the instances and draws them with a mesh in one call (counted, with a counter); the shader's pass must be open.</summary>
+    public void Draw(Mesh mesh, FlatShader shader, DrawCounter? counter) => Draw(mesh.VaoId, mesh.TriangleCount * 3, indexed: true, shader, counter);
 
     /// <summary>
     /// As <see cref="Draw(Mesh, FlatShader, DrawCounter)"/> for a vertex array of its own: indexed, or a plain
     /// triangle list of <paramref name="count"/> vertices.
     /// </summary>
-    public unsafe void Draw(uint vertexArray, int count, bool indexed, FlatShader shader, DrawCounter counter)
+    public unsafe void Draw(uint vertexArray, int count, bool indexed, FlatShader shader, DrawCounter? counter)
     {
         if (Count == 0 || count == 0)
             return;
@@ -62,7 +62,7 @@ internal sealed class InstanceBatch : IDisposable
             Rlgl.DrawVertexArrayElementsInstanced(0, count, null, Count);
         else
             Rlgl.DrawVertexArrayInstanced(0, count, Count);
-        counter.Count();
+        counter?.Count();
     }
 
     private static unsafe void Point(uint attribute, int offset)

@@ -33,8 +33,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>GL draw calls the last drawn frame issued for the world (the UI's are rlgl's).</summary>
     public int DrawCalls => _draws.LastFrame;
 
-    /// <summary>Draws the frame's cameras into the view (window pixels); call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Engine engine, ViewLayout view)
+    /// <summary>
+    /// Draws the frame's cameras into the view (pixels of the target being drawn, <paramref name="target"/> its
+    /// size); call between BeginDrawing and EndDrawing. The size is given, not asked of rlgl: rlgl keeps the size of
+    /// the last texture drawn into (a model picture between frames) after that drawing ends.
+    /// </summary>
+    public void Draw(Engine engine, ViewLayout view, (int Width, int Height) target)
     {
         var system = engine.TryGet<RenderSystem>();
         if (system is null)
@@ -47,7 +51,7 @@ internal sealed class SceneRenderer : IDisposable
             var camera = _list.Cameras[c];
             Clear(view, camera.BackgroundColor, first);
             first = false;
-            Begin3D(view);
+            Begin3D(view, target.Height);
             _shader.Begin(Raymath.MatrixMultiply(View(camera), Projection(camera, (float)view.Width / Math.Max(1, view.Height))), _list.Light);
             try
             {
@@ -58,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
             finally
             {
                 FlatShader.End();
-                End3D();
+                End3D(target);
             }
         }
         _list.Clear();
@@ -98,17 +102,17 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndScissorMode();
     }
 
-    private static void Begin3D(ViewLayout view)
+    private static void Begin3D(ViewLayout view, int targetHeight)
     {
         Rlgl.DrawRenderBatchActive();
         // Viewports count from the framebuffer's bottom edge.
-        Rlgl.Viewport(view.X, Rlgl.GetFramebufferHeight() - (view.Y + view.Height), view.Width, view.Height);
+        Rlgl.Viewport(view.X, targetHeight - (view.Y + view.Height), view.Width, view.Height);
         Rlgl.EnableDepthTest();
     }
 
-    private static void End3D()
+    private static void End3D((int Width, int Height) target)
     {
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
         Rlgl.DisableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
