@@ -51,8 +51,21 @@ internal static class WindowPair
         if (roadSegments < Segments * 9 / 10)
             throw new InvalidOperationException($"The road has {roadSegments} segments, not about {Segments}.");
 
+        // The pair compares meshes: live particles (the car's trail) would be the game's alone, so they go.
+        var particles = host.Engine.Run(() =>
+        {
+            var count = 0;
+            foreach (var system in host.Engine.FindObjectsOfType<ParticleSystem>())
+            {
+                count += system.Particles.Length;
+                system.Stop(behavior: ParticleStopBehavior.StopEmittingAndClear);
+            }
+            return count;
+        });
+        output.WriteLine($"  live particles cleared before measuring: {particles}");
         var frame = new RenderList();
         host.Engine.Get<RenderSystem>().Collect(frame);
+        output.WriteLine($"  cameras: {frame.Cameras.Count}, meshes {frame.Meshes.Count}, sprites {frame.Sprites.Count}, particle systems {frame.ParticleSystems.Count}");
         using var bare = new BareInstancedLoop(frame, host.View);
         using var pictures = new PictureLibrary(BenchHost.ContentRoot, host.Log);
         using var world = new SceneRenderer(pictures);
@@ -102,6 +115,29 @@ internal static class WindowPair
             system.Collect(probe);
         }
         output.WriteLine($"  of which the engine's visibility pass (RenderSystem.Collect): {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)FramesPerRound:0}");
+        var submitting = new Stopwatch();
+        for (var i = 0; i < FramesPerRound; i++)
+        {
+            Raylib.BeginDrawing();
+            submitting.Start();
+            host.Engine.Run(drawWorld);
+            submitting.Stop();
+            Raylib.EndDrawing();
+        }
+        output.WriteLine($"  the world renderer's own work (CPU, without the rasteriser): {submitting.Elapsed.TotalMilliseconds * 1000 / FramesPerRound:0} us a frame");
+        var placing = Stopwatch.StartNew();
+        var sink = Matrix4x4.Identity;
+        for (var i = 0; i < FramesPerRound; i++)
+            for (var m = 0; m < frame.Meshes.Count; m++)
+                sink += frame.Meshes[m].Transform.LocalToWorldMatrix;
+        output.WriteLine($"  reading every mesh's placement: {placing.Elapsed.TotalMilliseconds * 1000 / FramesPerRound:0} us a frame ({sink.M11:0})");
+        var collecting = Stopwatch.StartNew();
+        for (var i = 0; i < FramesPerRound; i++)
+        {
+            probe.Clear();
+            system.Collect(probe);
+        }
+        output.WriteLine($"  the visibility pass takes {collecting.Elapsed.TotalMilliseconds * 1000 / FramesPerRound:0} us a frame");
         output.WriteLine($"  draws per frame: game world {host.SceneDrawCalls} (instanced, one shader bind), bare loop {bare.DrawCalls}; {bare.Instances} meshes in {bare.Materials} materials");
         output.WriteLine("Whole window frame against the bare loop:");
         PairStatistics.Print(output, "ms", (variants[0].Name, variants[0].Times), (variants[2].Name, variants[2].Times));

@@ -6,7 +6,7 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// The opaque meshes of one camera's pass grouped by material and shape, one draw per material: a road of 500
 /// segments is one instanced draw, and a material that dresses several shapes in a pass has them baked into one
-/// triangle list (<see cref="BakedShapes"/>). Groups are kept across frames in the order they first appeared (so the draw order is
+/// triangle list (<see cref="BakedShapes"/>) while that stays small; a large one keeps a draw per shape. Groups are kept across frames in the order they first appeared (so the draw order is
 /// stable) and emptied, not freed, at each pass; a group left empty for a few seconds of passes goes (the own
 /// materials of destroyed objects must not pile up across scene loads).
 /// </summary>
@@ -14,6 +14,7 @@ internal sealed class MeshBatches : IDisposable
 {
     private readonly Dictionary<(Material? Material, PrimitiveMesh Shape), InstanceBatch> _byKey = [];
     private const int IdlePassesBeforeRelease = 300;
+    private const int MostVerticesBaked = 4096;
 
     private readonly List<Group> _ordered = [];
     private readonly Dictionary<Material, Surface> _surfaces = [];
@@ -45,7 +46,7 @@ internal sealed class MeshBatches : IDisposable
         _pass++;
         foreach (var group in _ordered)
             if (group.Batch.Count > 0)
-                group.Surface.CountShape(_pass);
+                group.Surface.CountShape(_pass, group.Batch.Count * meshes.TrianglesOf(group.Shape).Indices.Length);
         var kept = 0;
         for (var i = 0; i < _ordered.Count; i++)
         {
@@ -62,7 +63,8 @@ internal sealed class MeshBatches : IDisposable
             {
                 group.IdlePasses = 0;
                 var surface = group.Surface;
-                if (surface.Shapes == 1)
+                // Baking costs a transform per vertex each frame: past a few thousand, a draw per shape is cheaper.
+                if (surface.Shapes == 1 || surface.Vertices > MostVerticesBaked)
                 {
                     shader.SetSurface(group.Material);
                     group.Batch.Draw(meshes.Get(group.Shape), shader, counter);
@@ -165,15 +167,20 @@ internal sealed class MeshBatches : IDisposable
 
         public BakedShapes Baked => _baked ??= new BakedShapes();
 
-        public void CountShape(int pass)
+        /// <summary>Vertices a baked list of this pass would hold.</summary>
+        public int Vertices { get; private set; }
+
+        public void CountShape(int pass, int vertices)
         {
             if (_pass != pass)
             {
                 _pass = pass;
                 Shapes = 0;
+                Vertices = 0;
                 Drawn = false;
             }
             Shapes++;
+            Vertices += vertices;
         }
 
         public void Dispose() => _baked?.Dispose();

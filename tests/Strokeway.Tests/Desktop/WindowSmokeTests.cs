@@ -64,17 +64,8 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
                 Assert.Equal(30, host.FrameCount);
                 // The ground, the red cube and the blue rounded box: one instanced draw each.
                 Assert.Equal(3, host.SceneDrawCalls);
-                // A road of small red cubes joins the red cube's draw; it costs no draw of its own.
-                host.Engine.Run(() =>
-                {
-                    var original = host.Engine.FindObject("Red box")!;
-                    for (var i = 0; i < 200; i++)
-                        original.Scene!.Instantiate(original, new Vector3(-3f + i * 0.03f, -2.4f, 0f), Quaternion.Identity).Transform.LocalScale = new Vector3(0.05f);
-                });
-                host.Run(1);
-                Assert.Equal(3, host.SceneDrawCalls);
-                // A rounded box dressed in the red material joins it too: a material that dresses two shapes is
-                // still one draw.
+                // A rounded box dressed in the red material joins the red cube's draw: a material that dresses two
+                // shapes is still one draw while its meshes are few.
                 host.Engine.Run(() =>
                 {
                     var red = host.Engine.FindObject("Red box")!.GetComponent<MeshRenderer>()!.SharedMaterial;
@@ -85,6 +76,16 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
                 });
                 host.Run(1);
                 Assert.Equal(3, host.SceneDrawCalls);
+                // A road of 200 small red cubes makes that material too big to merge each frame: one instanced draw
+                // per shape, the road's cubes all in one.
+                host.Engine.Run(() =>
+                {
+                    var original = host.Engine.FindObject("Red box")!;
+                    for (var i = 0; i < 200; i++)
+                        original.Scene!.Instantiate(original, new Vector3(-3f + i * 0.03f, -2.4f, 0f), Quaternion.Identity).Transform.LocalScale = new Vector3(0.05f);
+                });
+                host.Run(1);
+                Assert.Equal(4, host.SceneDrawCalls);
                 host.Run(28);
                 Assert.Equal((540, 960), (host.Engine.Screen.Width, host.Engine.Screen.Height));
                 host.SaveScreenshot(portrait);
