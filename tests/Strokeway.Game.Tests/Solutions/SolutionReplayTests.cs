@@ -1,5 +1,5 @@
-using Strokeway.Game.Progress;
 using Strokeway.Game.Process;
+using Strokeway.Game.Progress;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
@@ -22,7 +22,7 @@ public sealed class SolutionReplayTests : IDisposable
     private static TheoryData<int> StagesFrom(int first)
     {
         GameStartup.RegisterTypes();
-        var count = new Engine().Run(() => BuildLoader.Load(TestContent.Root, Engine.Current).Count);
+        var count = new Engine().Run(() => BuildLoader.Load(GameContent.BesideBinaries, Engine.Current).Count);
         var data = new TheoryData<int>();
         for (var stage = first; stage <= count - DrawSceneManager.StartSceneIndex; stage++)
             data.Add(stage);
@@ -35,7 +35,7 @@ public sealed class SolutionReplayTests : IDisposable
     [MemberData(nameof(Stages))]
     public void RecordedSolution_WinsWithinTheTimeLimit(int stage)
     {
-        var solution = StageSolution.Load(StageSolution.FileOf(TestContent.Root, stage));
+        var solution = StageSolution.Load(StageSolution.FileOf(GameContent.BesideBinaries, stage));
         var outcome = StageTrial.Play(Options(stage), stage, solution.Stroke);
         Assert.True(outcome.Won, $"stage {stage}: {outcome}");
         Assert.InRange(outcome.GameSeconds, 0, StageDriver.TimeLimit);

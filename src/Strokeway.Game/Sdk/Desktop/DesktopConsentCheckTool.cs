@@ -25,19 +25,11 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
 
     private Dictionary<int, bool> _answers = [];
 
-    /// <summary>The answer of runs without a window (the command line's --consent); decline unless set.</summary>
-    public static ConsentChoice HeadlessChoice
-    {
-        get => ProcessState.Part<ConsentSettings>().HeadlessChoice;
-        set => ProcessState.Part<ConsentSettings>().HeadlessChoice = value;
-    }
+    /// <summary>The answer of runs without a window (the command line's --consent), as the game start-up set it; decline unless set.</summary>
+    public static ConsentChoice HeadlessChoice => ProcessState.Part<ConsentSettings>().HeadlessChoice;
 
-    /// <summary>Shows the forms; null answers them with <see cref="HeadlessChoice"/>. The window host sets its presenter.</summary>
-    public static IConsentFormPresenter? Presenter
-    {
-        get => ProcessState.Part<ConsentSettings>().Presenter;
-        set => ProcessState.Part<ConsentSettings>().Presenter = value;
-    }
+    /// <summary>Shows the forms; null answers them with <see cref="HeadlessChoice"/>. A window host's game start-up sets its presenter.</summary>
+    public static IConsentFormPresenter? Presenter => ProcessState.Part<ConsentSettings>().Presenter;
 
     /// <summary>The form waiting for the player, or null.</summary>
     public ConsentForm? OpenForm { get; private set; }
