@@ -13,11 +13,8 @@ namespace Strokeway.Game.Process;
 /// </summary>
 public sealed record GameStartup
 {
-    /// <summary>The answer of consent forms when no presenter shows them (the command line's --consent).</summary>
-    public ConsentChoice HeadlessConsent { get; init; } = ConsentChoice.Decline;
-
-    /// <summary>Makes the presenter that shows consent forms to the player, for hosts with a window; null answers headless.</summary>
-    public Func<Engine, IConsentFormPresenter>? ConsentPresenter { get; init; }
+    /// <summary>How consent forms are settled: declined without asking unless the run says otherwise; a window asks the player.</summary>
+    public ConsentPrompt Consent { get; init; } = ConsentPrompt.DeclineAll;
 
     /// <summary>Makes the game's component and data asset types known to the scene loader (once per process is enough).</summary>
     public static void RegisterTypes() => TypeCatalog.Register(typeof(GameStartup).Assembly);
@@ -28,9 +25,7 @@ public sealed record GameStartup
         ArgumentNullException.ThrowIfNull(host);
         RegisterTypes();
         var state = ProcessState.Of(host.Engine);
-        var consent = state.Get<ConsentSettings>();
-        consent.HeadlessChoice = HeadlessConsent;
-        consent.Presenter = ConsentPresenter?.Invoke(host.Engine);
+        state.Get<ConsentSettings>().Prompt = Consent;
         return state;
     }
 

@@ -1,4 +1,7 @@
+using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Sdk;
 using Strokeway.Game.Stage;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.UI;
@@ -36,6 +39,8 @@ public sealed class StageHud : Behaviour
         winBanner?.SetActive(true);
         nextButton?.SetActive(true);
         retryButton?.SetActive(false);
+        MobileAdsManager.HideBanner();
+        MobileAdsManagerAdapter.ShowMRec();
     }
 
     public void PressRetry()
@@ -49,6 +54,9 @@ public sealed class StageHud : Behaviour
     public void PressNext()
     {
         nextButton?.SetActive(false);
+        // The medium rectangle belongs to the win screen, which the next stage takes down.
+        MobileAdsManagerAdapter.HideMRec();
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Banner, null);
         _gameManager?.NextScene();
     }
 }

@@ -17,7 +17,7 @@ internal static class HeadlessRunCommand
     {
         using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
         // Without a window the consent form is answered from the command line; declining is the safe default.
-        new GameStartup { HeadlessConsent = line.Consent == true ? ConsentChoice.Accept : ConsentChoice.Decline }.Install(host);
+        new GameStartup { Consent = line.Consent == true ? ConsentPrompt.AcceptAll : ConsentPrompt.DeclineAll }.Install(host);
         using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
         var frames = line.Frames!.Value;
         if (!Start(host, line.Scene))

@@ -48,7 +48,8 @@ internal static class WindowCommand
         using (host)
         {
             using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
-            new GameStartup { ConsentPresenter = engine => new WindowConsentPresenter(engine) }.Install(host);
+            // A window has a player to ask: the consent form waits for them.
+            new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(host);
             try
             {
                 return body(host);

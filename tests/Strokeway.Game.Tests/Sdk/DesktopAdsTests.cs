@@ -2,6 +2,7 @@ using Ombrel.SDKManagement.Runtime;
 using Strokeway.Game.Sdk;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Resources;
+using Strokeway.Platform.Services;
 
 namespace Strokeway.Game.Tests.Sdk;
 
@@ -30,17 +31,16 @@ public sealed class DesktopAdsTests
         Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
 
         sdk.Engine.Run(() => MobileAdsManagerAdapter.ShowReward(() => events.Add("reward"), null));
-        Assert.Same(ads.State, sdk.Engine.Run(() => DesktopAdsAdapter.Overlay));
-        Assert.Equal((AdKind.Reward, 5f), (ads.State.Showing, ads.State.SecondsLeft));
+        Assert.Equal((AdFormat.RewardedVideo, 5f), (ads.Network!.Playing!.Format, ads.Network.Playing.SecondsLeft));
         Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
         sdk.Host.RunSeconds(4.9f);
         Assert.Empty(events);
-        Assert.InRange(ads.State.SecondsLeft, 0.01f, 0.2f);
+        Assert.InRange(ads.Network!.Playing!.SecondsLeft, 0.01f, 0.2f);
 
         sdk.Engine.Run(() => MobileAdsManager.ShowReward(() => events.Add("second"), () => events.Add("second closed")));
         sdk.Host.RunSeconds(0.2f);
         Assert.Equal(["reward"], events);
-        Assert.False(ads.State.IsShowing);
+        Assert.Null(ads.Network!.Playing);
         sdk.Host.RunSeconds(2.1f);
         Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
     }
@@ -57,7 +57,7 @@ public sealed class DesktopAdsTests
         sdk.Host.RunSeconds(2.1f);
 
         Assert.Equal(["closed"], events);
-        Assert.False(ads.State.IsShowing);
+        Assert.Null(ads.Network!.Playing);
     }
 
     [Fact]
@@ -71,12 +71,12 @@ public sealed class DesktopAdsTests
         Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
 
         sdk.Engine.Run(() => MobileAdsManager.ShowInter(() => closed++));
-        Assert.Equal((AdKind.Interstitial, false), (ads.State.Showing, ads.State.CanClose));
+        Assert.Equal((AdFormat.Interstitial, false), (ads.Network!.Playing!.Format, ads.Network.Playing.CanClose));
         sdk.Host.RunSeconds(1.1f);
-        Assert.True(ads.State.CanClose);
-        ads.State.Close();
+        Assert.True(ads.Network.Playing!.CanClose);
+        sdk.Engine.Run(ads.Network.PressClose);
         sdk.Host.Step();
-        Assert.Equal((1, false), (closed, ads.State.IsShowing));
+        Assert.Equal((1, false), (closed, ads.Network.Playing is not null));
 
         sdk.Host.RunSeconds(5f);
         Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
@@ -97,9 +97,9 @@ public sealed class DesktopAdsTests
             MobileAdsManager.ShowBanner();
             MobileAdsManagerAdapter.ShowMRec();
         });
-        Assert.Equal((true, true), (ads.State.BannerVisible, ads.State.MRecVisible));
+        Assert.Equal((true, true), (ads.Network!.IsShown(AdSlot.Banner), ads.Network.IsShown(AdSlot.MRec)));
         sdk.Engine.Run(MobileAdsManagerAdapter.PurchaseRemoveAds);
-        Assert.Equal((false, false), (ads.State.BannerVisible, ads.State.MRecVisible));
+        Assert.Equal((false, false), (ads.Network.IsShown(AdSlot.Banner), ads.Network.IsShown(AdSlot.MRec)));
     }
 
     [Fact]

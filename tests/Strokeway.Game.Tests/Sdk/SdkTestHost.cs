@@ -63,6 +63,17 @@ internal sealed class SdkTestHost : IDisposable
         return scenes;
     }
 
+    /// <summary>Copies the game's device screen templates (templates/device/) into the content folder, for data assets that name them.</summary>
+    public SdkTestHost DeviceTemplates()
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content", "templates", "device");
+        var target = Path.Combine(ContentRoot, "templates", "device");
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(source, "*.json"))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        return this;
+    }
+
     /// <summary>Writes a data asset file resources/<paramref name="folder"/>/<paramref name="name"/>.json.</summary>
     public SdkTestHost Asset(string folder, string name, string type, object? fields = null)
     {

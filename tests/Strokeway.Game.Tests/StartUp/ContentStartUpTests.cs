@@ -9,12 +9,11 @@ namespace Strokeway.Game.Tests.StartUp;
 /// <summary>The game's own start-up scenes, from build index 0, as a first and a later launch go through them.</summary>
 public sealed class ContentStartUpTests : IDisposable
 {
-
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-startup-{Guid.NewGuid():N}");
 
     private HeadlessHost Launch()
     {
-        var host = TestHosts.WithContent("startup", seed: 3, dataDir: _dataDir, startup: new GameStartup { HeadlessConsent = ConsentChoice.Accept });
+        var host = TestHosts.WithContent("startup", seed: 3, dataDir: _dataDir, startup: new GameStartup { Consent = ConsentPrompt.AcceptAll });
         host.LoadScene(0);
         return host;
     }

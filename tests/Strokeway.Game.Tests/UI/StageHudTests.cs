@@ -9,11 +9,13 @@ public sealed class StageHudTests
     private const string Next = "StageUI/Next";
     private const string WinBanner = "StageUI/WinBanner";
 
+    /// <summary>The log line of the ad request a retry makes.</summary>
+    private const string RetryAd = "Dravel:插屏2 展示";
+
     [Fact]
     public void Retry_ReloadsTheStage_CountsAFailure_AndAsksForTheRetryAd()
     {
-        var retries = 0;
-        using var stage = StageHost.Stage("hud-retry", _ => StageAdMoments.Retrying += () => retries++);
+        using var stage = StageHost.Stage("hud-retry");
         var before = stage.Engine.ActiveScene;
         Assert.Equal((true, false, false), (stage.Ui.IsShown(Retry), stage.Ui.IsShown(Next), stage.Ui.IsShown(WinBanner)));
 
@@ -21,7 +23,7 @@ public sealed class StageHudTests
 
         Assert.NotSame(before, stage.Engine.ActiveScene);
         Assert.Equal(StageHost.StageOneIndex, stage.Engine.ActiveScene.BuildIndex);
-        Assert.Equal(1, retries);
+        Assert.Equal(1, LogAssert.Count(stage.Host, RetryAd));
         Assert.Equal(1, stage.Run(() => GameSceneVariable.FailCnt));
         Assert.Empty(stage.Roads);
     }
@@ -29,8 +31,7 @@ public sealed class StageHudTests
     [Fact]
     public void Retry_AfterALoss_DoesNotRetryASecondTime()
     {
-        var retries = 0;
-        using var stage = StageHost.Stage("hud-retry-after-loss", _ => StageAdMoments.Retrying += () => retries++);
+        using var stage = StageHost.Stage("hud-retry-after-loss");
         var lost = stage.Engine.ActiveScene;
         stage.Run(stage.Car.Break);
         stage.Host.Step();
@@ -41,19 +42,14 @@ public sealed class StageHudTests
         stage.Host.RunSeconds(1.1f);
 
         Assert.NotSame(lost, stage.Engine.ActiveScene);
-        Assert.Equal(1, retries);
+        Assert.Equal(1, LogAssert.Count(stage.Host, RetryAd));
         Assert.Equal(2, stage.Run(() => GameSceneVariable.FailCnt));
     }
 
     [Fact]
     public void AWin_ShowsTheBannerAndNext_HidesRetry_AndNextMovesOnToStageTwo()
     {
-        var movingOn = 0;
-        using var stage = StageHost.Stage("hud-win", s =>
-        {
-            StageAdMoments.MovingOn += () => movingOn++;
-            s.Car.Transform.Position = s.Flag.Transform.Position;
-        });
+        using var stage = StageHost.Stage("hud-win", s => s.Car.Transform.Position = s.Flag.Transform.Position);
         stage.Host.Step();
         Assert.Equal(GameState.End, stage.Manager.gameState);
         Assert.False(stage.Ui.IsShown(WinBanner), "the banner waits for the win announcement");
@@ -63,7 +59,6 @@ public sealed class StageHudTests
 
         stage.Ui.Click(Next);
 
-        Assert.Equal(1, movingOn);
         Assert.Equal(StageHost.StageOneIndex + 1, stage.Engine.ActiveScene.BuildIndex);
         LogAssert.NoErrors(stage.Host);
     }

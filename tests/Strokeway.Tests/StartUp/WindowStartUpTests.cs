@@ -146,7 +146,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
         public Launch(string dataDir)
         {
             Host = new DesktopHost(GameSetup.Options(dataDir));
-            new GameStartup { ConsentPresenter = engine => new WindowConsentPresenter(engine) }.Install(Host);
+            new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(Host);
             var engine = Host.Engine;
             engine.Scenes.SceneLoaded += scene => Scenes.Add((scene.BuildIndex, engine.Time.GameTime));
         }

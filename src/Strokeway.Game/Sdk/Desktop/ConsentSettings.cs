@@ -1,8 +1,7 @@
 namespace Strokeway.Game.Sdk.Desktop;
 
-/// <summary>How the host answers consent forms in one process (engine): its presenter, or the headless choice.</summary>
+/// <summary>How the host settles consent forms in one process (engine).</summary>
 internal sealed class ConsentSettings
 {
-    public ConsentChoice HeadlessChoice = ConsentChoice.Decline;
-    public IConsentFormPresenter? Presenter;
+    public ConsentPrompt Prompt = ConsentPrompt.DeclineAll;
 }
