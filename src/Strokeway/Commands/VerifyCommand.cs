@@ -61,7 +61,7 @@ internal static class VerifyCommand
     /// stages' trials run longest, and a long one started last would leave the other cores idle at the end. The
     /// first failure is thrown as itself, as a serial run would throw it.
     /// </summary>
-    private static void SideBySide(int count, Action<int> work)
+    internal static void SideBySide(int count, Action<int> work)
     {
         var order = Partitioner.Create(Enumerable.Range(0, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
         try
