@@ -41,8 +41,8 @@ internal static class VerifyCommand
         var next = 0;
         foreach (var plan in plans)
         {
-            if (plan.Problem is { } problem)
-                tally.Check(false, $"stage {plan.Stage:00}: solution", [problem]);
+            foreach (var check in plan.Checks)
+                tally.Check(check.Ok, check.What, check.Details);
             foreach (var trial in plan.Trials)
             {
                 var outcome = outcomes[next++];
@@ -80,9 +80,14 @@ internal static class VerifyCommand
     /// </summary>
     private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
 
-    /// <summary>The trials of one stage: its solution, then from the checked stage on each straight stroke.</summary>
+    /// <summary>
+    /// One stage's checks that need no trial (its skins, a solution that cannot be read) and its trials: the
+    /// solution, then from the checked stage on each straight stroke.
+    /// </summary>
     private static StagePlan Plan(int stage)
     {
+        var checks = new List<Check>();
+        SkinContentVerification.Check(Options(stage), stage, (ok, what, details) => checks.Add(new Check(ok, what, [.. details])));
         StageSolution solution;
         try
         {
@@ -90,17 +95,21 @@ internal static class VerifyCommand
         }
         catch (InvalidDataException e)
         {
-            return new StagePlan(stage, e.Message, []);
+            checks.Add(new Check(false, $"stage {stage:00}: solution", [e.Message]));
+            return new StagePlan(checks, []);
         }
         var trials = new List<Trial> { new(stage, null, solution.Stroke) };
         if (stage >= StageTrial.FirstStraightCheckedStage)
             foreach (var (name, stroke) in StageTrial.StraightStrokes(Options(stage), stage))
                 trials.Add(new Trial(stage, name, stroke));
-        return new StagePlan(stage, null, trials);
+        return new StagePlan(checks, trials);
     }
 
-    /// <param name="Problem">Why the stage's solution could not be read, or null.</param>
-    private sealed record StagePlan(int Stage, string? Problem, IReadOnlyList<Trial> Trials);
+    /// <summary>A check's line as the tally reports it.</summary>
+    private sealed record Check(bool Ok, string What, IReadOnlyList<string> Details);
+
+    /// <param name="Checks">Reported before the trials, in order.</param>
+    private sealed record StagePlan(IReadOnlyList<Check> Checks, IReadOnlyList<Trial> Trials);
 
     /// <param name="Straight">The straight stroke's name; null for the recorded solution.</param>
     private sealed record Trial(int Stage, string? Straight, IReadOnlyList<StrokePoint> Stroke);
