@@ -11,10 +11,10 @@ public sealed class StraightStrokeTests
     {
         var strokes = StageTrial.StraightStrokes(StageCases.Options(stage), stage);
         Assert.True(strokes.Count >= 6);
-        foreach (var (name, stroke) in strokes)
-        {
-            var outcome = StageTrial.Play(StageCases.Options(stage), stage, stroke);
-            Assert.False(outcome.Won, $"stage {stage}: {name} wins ({outcome})");
-        }
+        // Each stroke plays in a host of its own, so they play side by side as verify plays them.
+        var outcomes = new StageOutcome[strokes.Count];
+        Parallel.For(0, strokes.Count, i => outcomes[i] = StageTrial.Play(StageCases.Options(stage), stage, strokes[i].Stroke));
+        for (var i = 0; i < strokes.Count; i++)
+            Assert.False(outcomes[i].Won, $"stage {stage}: {strokes[i].Name} wins ({outcomes[i]})");
     }
 }
