@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Core;
@@ -11,9 +12,10 @@ namespace Strokeway.Commands;
 
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
-/// win within 20 s of game time), and from stage 4 on proves that no straight stroke wins. One line per check,
-/// then "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the
-/// machine's cores; the lines come out in stage order all the same.
+/// win within 20 s of game time), replays its losing stroke where it has one (it must lose, for the reason the file
+/// names), and from stage 4 on proves that no straight stroke wins. One line per check, then "N passed, M failed".
+/// Every trial plays in a host of its own, so the trials run side by side over the machine's cores; the lines come
+/// out in stage order all the same.
 /// </summary>
 internal static class VerifyCommand
 {
@@ -32,27 +34,19 @@ internal static class VerifyCommand
     {
         var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
         var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
-        var plans = new StagePlan[stages.Count];
+        var plans = new IReadOnlyList<Line>[stages.Count];
         SideBySide(stages.Count, i => plans[i] = Plan(stages[i]));
-        var trials = plans.SelectMany(p => p.Trials).ToList();
-        var outcomes = new StageOutcome[trials.Count];
-        SideBySide(trials.Count, i => outcomes[i] = StageTrial.Play(Options(trials[i].Stage), trials[i].Stage, trials[i].Stroke));
-
-        var next = 0;
-        foreach (var plan in plans)
+        var lines = plans.SelectMany(p => p).ToList();
+        var outcomes = new StageOutcome?[lines.Count];
+        SideBySide(lines.Count, i =>
         {
-            foreach (var check in plan.Checks)
-                tally.Check(check.Ok, check.What, check.Details);
-            foreach (var trial in plan.Trials)
-            {
-                var outcome = outcomes[next++];
-                if (trial.Straight is { } name)
-                    tally.Check(!outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {trial.Stage:00}: straight stroke, {name}: {outcome.Ending} in {outcome.GameSeconds:0.00} s"), []);
-                else
-                    tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {trial.Stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
-            }
+            if (lines[i].Stroke is { } stroke)
+                outcomes[i] = StageTrial.Play(Options(lines[i].Stage), lines[i].Stage, stroke);
+        });
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var check = lines[i].Judge(outcomes[i]);
+            tally.Check(check.Ok, check.What, check.Details);
         }
     }
 
@@ -81,13 +75,13 @@ internal static class VerifyCommand
     private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
 
     /// <summary>
-    /// One stage's checks that need no trial (its skins, a solution that cannot be read) and its trials: the
-    /// solution, then from the checked stage on each straight stroke.
+    /// One stage's lines, in report order: its skins, its solution, its losing stroke (or that it lacks one it needs),
+    /// then from the checked stage on each straight stroke. A line with a stroke is a trial, judged by its outcome.
     /// </summary>
-    private static StagePlan Plan(int stage)
+    private static List<Line> Plan(int stage)
     {
-        var checks = new List<Check>();
-        SkinContentVerification.Check(Options(stage), stage, (ok, what, details) => checks.Add(new Check(ok, what, [.. details])));
+        var lines = new List<Line>();
+        SkinContentVerification.Check(Options(stage), stage, (ok, what, details) => lines.Add(Fixed(stage, ok, what, [.. details])));
         StageSolution solution;
         try
         {
@@ -95,24 +89,32 @@ internal static class VerifyCommand
         }
         catch (InvalidDataException e)
         {
-            checks.Add(new Check(false, $"stage {stage:00}: solution", [e.Message]));
-            return new StagePlan(checks, []);
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: solution", [e.Message]));
+            return lines;
         }
-        var trials = new List<Trial> { new(stage, null, solution.Stroke) };
+        lines.Add(new Line(stage, solution.Stroke, o => new Check(o!.Won, Invariant(
+            $"stage {stage:00}: solution {o.Ending} in {o.GameSeconds:0.00} s, {o.Segments} segments"), [])));
+        if (solution.LosingStroke is null && StageTrial.HasPedestrianOrHazard(Options(stage), stage))
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: losing stroke", ["the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it"]));
+        if (solution.LosingStroke is { } losing)
+            lines.Add(new Line(stage, losing, o => new Check(!o!.Won && o.Loss == solution.LosesBy, Invariant(
+                $"stage {stage:00}: losing stroke {o.Ending}{(o.Loss == CarLoss.None ? "" : $" ({o.Loss})")} in {o.GameSeconds:0.00} s, expected to lose by {solution.LosesBy}"), [])));
         if (stage >= StageTrial.FirstStraightCheckedStage)
             foreach (var (name, stroke) in StageTrial.StraightStrokes(Options(stage), stage))
-                trials.Add(new Trial(stage, name, stroke));
-        return new StagePlan(checks, trials);
+                lines.Add(new Line(stage, stroke, o => new Check(!o!.Won, Invariant(
+                    $"stage {stage:00}: straight stroke, {name}: {o.Ending} in {o.GameSeconds:0.00} s"), [])));
+        return lines;
     }
+
+    private static Line Fixed(int stage, bool ok, string what, IReadOnlyList<string> details) => new(stage, null, _ => new Check(ok, what, details));
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A check's line as the tally reports it.</summary>
     private sealed record Check(bool Ok, string What, IReadOnlyList<string> Details);
 
-    /// <param name="Checks">Reported before the trials, in order.</param>
-    private sealed record StagePlan(IReadOnlyList<Check> Checks, IReadOnlyList<Trial> Trials);
-
-    /// <param name="Straight">The straight stroke's name; null for the recorded solution.</param>
-    private sealed record Trial(int Stage, string? Straight, IReadOnlyList<StrokePoint> Stroke);
+    /// <summary>One line of a stage's report: a trial to play first when it has a stroke, then the check its outcome makes.</summary>
+    private sealed record Line(int Stage, IReadOnlyList<StrokePoint>? Stroke, Func<StageOutcome?, Check> Judge);
 
     private sealed class Tally(TextWriter output)
     {
