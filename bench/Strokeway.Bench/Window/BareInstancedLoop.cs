@@ -55,8 +55,9 @@ internal sealed class BareInstancedLoop : IDisposable
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         var camera = frame.Cameras[0];
-        _projection = SceneRenderer.Projection(camera, (float)layout.Width / layout.Height);
-        _view = SceneRenderer.View(camera);
+        var projection = camera.Projection.OnScreen(layout.Width, layout.Height);
+        _projection = SceneRenderer.Projection(projection);
+        _view = SceneRenderer.View(projection);
         _sky = FlatShader.ToRaylib(camera.BackgroundColor with { A = 1f });
         _light = frame.Light;
         _layout = layout;

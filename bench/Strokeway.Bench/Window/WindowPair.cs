@@ -4,6 +4,7 @@ using Raylib_cs;
 using Strokeway.Desktop;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Hosting;
@@ -164,7 +165,7 @@ internal static class WindowPair
         for (var i = 0; i <= Segments; i++)
         {
             var world = new Vector3(RoadStart + (RoadEnd - RoadStart) * i / Segments, RoadHeight, 0.4f);
-            var point = StrokePlayer.WorldToReference(camera, world, i * 0.002f);
+            var point = StrokePlayer.WorldToReference(camera.Projection, world, i * 0.002f);
             stroke.Add(point with { Y = point.Y - GameManager.FingerOffset });
         }
         var player = new StrokePlayer(stroke);

@@ -8,7 +8,8 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// The flat-shaded look of every mesh: one directional light plus an ambient share, each face lit by a normal
 /// taken from the screen-space derivatives of its world position (so faces stay crisp whatever the mesh's
-/// vertices share), in the material's colour or its stripes or checker over the shape's texture coordinates.
+/// vertices share), in the material's colour or its stripes or checker over the shape's texture coordinates, times its
+/// generated main texture where it has one.
 /// The lighting is <see cref="LightSettings.Shade"/>, the patterns <see cref="Platform.Rendering.Material.Sample"/>.
 /// Meshes are drawn instanced: each instance brings its placement and a tint that multiplies the surface's
 /// colours, so one draw covers every mesh of a shape that shares a surface.
@@ -63,8 +64,11 @@ internal sealed class FlatShader : IDisposable
             else if (pattern == 2)
                 base = mod(floor(p.x) + floor(p.y), 2.0) < 0.5 ? mainColor : patternColor;
             base *= fragTint;
-            // Pictures are stored top row first while v grows upward; they tile with the surface's scale and offset.
+            // Pictures are stored top row first while v grows upward. A sprite's picture covers the shape once;
+            // a material's main texture repeats with the texture scale and offset.
             if (textured == 1)
+                base *= texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y));
+            else if (textured == 2)
                 base *= texture(texture0, vec2(p.x, 1.0 - p.y));
             if (base.a < 0.004)
                 discard;
@@ -143,8 +147,11 @@ internal sealed class FlatShader : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Sets the surface of the next draws: a material (null is plain white, lit), its pattern and lighting.</summary>
-    public void SetSurface(Platform.Rendering.Material? material)
+    /// <summary>
+    /// Sets the surface of the next draws: a material (null is plain white, lit), its pattern and lighting, and the
+    /// GPU copy of the material's main texture, if it has one.
+    /// </summary>
+    public void SetSurface(Platform.Rendering.Material? material, Texture2D? mainTexture = null)
     {
         SetColor(_mainColor, material?.Color ?? EngineColor.White);
         SetColor(_patternColor, material?.PatternColor ?? EngineColor.White);
@@ -152,7 +159,7 @@ internal sealed class FlatShader : IDisposable
         SetVector(_textureScale, material?.TextureScale ?? Vector2.One);
         SetVector(_textureOffset, material?.TextureOffset ?? Vector2.Zero);
         SetInt(_unlit, material?.Unlit == true ? 1 : 0);
-        SetTexture(null);
+        SetTexture(mainTexture, tiled: true);
     }
 
     /// <summary>A plain white surface, lit or unlit, optionally showing a picture; instances tint it (sprites, particles).</summary>
@@ -160,8 +167,6 @@ internal sealed class FlatShader : IDisposable
     {
         SetColor(_mainColor, EngineColor.White);
         SetInt(_pattern, 0);
-        SetVector(_textureScale, Vector2.One);
-        SetVector(_textureOffset, Vector2.Zero);
         SetInt(_unlit, unlit ? 1 : 0);
         SetTexture(picture);
     }
@@ -174,9 +179,10 @@ internal sealed class FlatShader : IDisposable
         Rlgl.DisableShader();
     }
 
-    private void SetTexture(Texture2D? picture)
+    /// <summary>A picture covering the shape once (sprites), or tiled by the surface's scale and offset (main textures).</summary>
+    private void SetTexture(Texture2D? picture, bool tiled = false)
     {
-        SetInt(_textured, picture is null ? 0 : 1);
+        SetInt(_textured, picture is null ? 0 : tiled ? 2 : 1);
         Rlgl.EnableTexture(picture?.Id ?? Rlgl.GetTextureIdDefault());
     }
 

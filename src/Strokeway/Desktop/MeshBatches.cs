@@ -41,7 +41,7 @@ internal sealed class MeshBatches : IDisposable
     }
 
     /// <summary>Draws every non-empty group (the shader's pass open) and empties them.</summary>
-    public void DrawAndClear(FlatShader shader, MeshLibrary meshes, DrawCounter counter)
+    public void DrawAndClear(FlatShader shader, MeshLibrary meshes, TextureLibrary textures, DrawCounter counter)
     {
         _pass++;
         foreach (var group in _ordered)
@@ -66,14 +66,14 @@ internal sealed class MeshBatches : IDisposable
                 // Baking costs a transform per vertex each frame: past a few thousand, a draw per shape is cheaper.
                 if (surface.Shapes == 1 || surface.Vertices > MostVerticesBaked)
                 {
-                    shader.SetSurface(group.Material);
+                    shader.SetSurface(group.Material, textures.Get(group.Material?.MainTexture));
                     group.Batch.Draw(meshes.Get(group.Shape), shader, counter);
                 }
                 else if (!surface.Drawn)
                 {
                     surface.Drawn = true;
                     Bake(surface, from: i, meshes);
-                    shader.SetSurface(group.Material);
+                    shader.SetSurface(group.Material, textures.Get(group.Material?.MainTexture));
                     surface.Baked.DrawAndClear(shader, counter);
                 }
                 group.Batch.Clear();

@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FlatShader _shader = new();
     private readonly MeshLibrary _meshes = new();
     private readonly PictureLibrary _pictures;
+    private readonly TextureLibrary _textures = new();
     private readonly RenderList _list = new();
     private readonly MeshBatches _opaque = new();
     private readonly InstanceBatch _run = new();
@@ -52,7 +53,8 @@ internal sealed class SceneRenderer : IDisposable
             Clear(view, camera.BackgroundColor, first);
             first = false;
             Begin3D(view, target.Height);
-            _shader.Begin(Raymath.MatrixMultiply(View(camera), Projection(camera, (float)view.Width / Math.Max(1, view.Height))), _list.Light);
+            var projection = camera.Projection.OnScreen(view.Width, Math.Max(1, view.Height));
+            _shader.Begin(Raymath.MatrixMultiply(View(projection), Projection(projection)), _list.Light);
             try
             {
                 DrawMeshes(camera);
@@ -69,26 +71,27 @@ internal sealed class SceneRenderer : IDisposable
         _draws.EndFrame();
     }
 
-    /// <summary>The projection of a camera for a view of an aspect (width over height), in raylib's layout.</summary>
-    public static Matrix4x4 Projection(EngineCamera camera, float aspect)
+    /// <summary>The projection matrix of a camera projection, in raylib's layout.</summary>
+    public static Matrix4x4 Projection(ScreenProjection projection)
     {
-        var near = MathF.Max(1e-4f, camera.NearClipPlane);
-        var far = MathF.Max(near * 2f, camera.FarClipPlane);
-        if (camera.Orthographic)
+        var near = MathF.Max(1e-4f, projection.Near);
+        var far = MathF.Max(near * 2f, projection.Far);
+        var aspect = projection.Aspect;
+        if (projection.Orthographic)
         {
-            var top = camera.OrthographicSize;
+            var top = projection.OrthographicSize;
             return Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
         }
-        var tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+        var tan = (projection with { FieldOfView = Math.Clamp(projection.FieldOfView, 0.01f, 179f) }).TanHalfFieldOfView;
         return Raymath.MatrixFrustum(-near * tan * aspect, near * tan * aspect, -near * tan, near * tan, near, far);
     }
 
-    /// <summary>The view matrix of a camera (from its world position, forward and up), in raylib's space and layout.</summary>
-    public static Matrix4x4 View(EngineCamera camera)
+    /// <summary>The view matrix of a camera projection (its position, forward and up), in raylib's space and layout.</summary>
+    public static Matrix4x4 View(ScreenProjection projection)
     {
-        var t = camera.Transform;
-        var eye = RaylibSpace.FromEngine(t.Position);
-        return Raymath.MatrixLookAt(eye, eye + RaylibSpace.FromEngine(t.Forward), RaylibSpace.FromEngine(t.Up));
+        var eye = RaylibSpace.FromEngine(projection.Position);
+        var up = Vector3.Transform(Vector3.UnitY, projection.Rotation);
+        return Raymath.MatrixLookAt(eye, eye + RaylibSpace.FromEngine(projection.Forward), RaylibSpace.FromEngine(up));
     }
 
     private static void Clear(ViewLayout view, EngineColor background, bool colour)
@@ -134,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
             else
                 _opaque.Add(renderer);
         }
-        _opaque.DrawAndClear(_shader, _meshes, _draws);
+        _opaque.DrawAndClear(_shader, _meshes, _textures, _draws);
         if (_transparent.Count == 0)
             return;
         // See-through surfaces blend over what is behind them, farthest first, without hiding each other;
@@ -146,7 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             var head = _transparent[i].Renderer;
             for (; i < _transparent.Count && SameSurface(head, _transparent[i].Renderer); i++)
                 _run.Add(_transparent[i].Renderer.Transform.LocalToWorldMatrix, Vector4.One);
-            _shader.SetSurface(head.SharedMaterial);
+            _shader.SetSurface(head.SharedMaterial, _textures.Get(head.SharedMaterial?.MainTexture));
             DrawRun(head.Mesh);
         }
         Rlgl.EnableDepthMask();
@@ -221,6 +224,7 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Dispose();
         _run.Dispose();
         _meshes.Dispose();
+        _textures.Dispose();
         _shader.Dispose();
     }
 }
