@@ -28,11 +28,12 @@ internal static class StoredFile
     /// Reads <paramref name="fullPath"/> and parses it. <paramref name="parse"/> signals damaged contents by
     /// throwing <see cref="JsonException"/>, <see cref="InvalidDataException"/> or (from string decoding)
     /// <see cref="InvalidOperationException"/>; any such file is set aside with one error line. Never throws for
-    /// a missing, unreadable or damaged file.
+    /// a missing, unreadable or damaged file. Temp files of interrupted writes are removed first.
     /// </summary>
     public static ReadResult<T> Read<T>(string fullPath, Log log, TimeProvider clock, Func<ReadOnlyMemory<byte>, T> parse)
         where T : class
     {
+        AtomicFile.RemoveStaleTemps(fullPath);
         byte[] bytes;
         try
         {

@@ -17,7 +17,6 @@ internal static class HeadlessRunCommand
         // Without a window the consent form is answered from the command line; declining is the safe default.
         DesktopConsentCheckTool.HeadlessChoice = line.Consent == true ? ConsentChoice.Accept : ConsentChoice.Decline;
         using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
-        using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
         var frames = line.Frames!.Value;
         if (!Start(host, line.Scene))
             return 1;

@@ -46,7 +46,6 @@ internal static class WindowCommand
         }
         using (host)
         {
-            using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
             DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(host.Engine);
             try
             {

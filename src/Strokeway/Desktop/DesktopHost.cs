@@ -42,7 +42,7 @@ public sealed class DesktopHost : GameHost
     private readonly AdPointerRouter _adPointer = new();
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
-    private RaylibSoundPlayer? _sound;
+    private readonly RaylibSoundPlayer _sound;
     private DebugConsoleWindow? _console;
     private bool _consoleTried;
     private bool _focused;
@@ -54,8 +54,14 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window; the engine's systems are installed and the content's build is set as the base host does.</summary>
     /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open (no display, no OpenGL 3.3).</exception>
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
-        : base(ClaimWindow(options))
+        : this(options, window, new SoundSlot())
     {
+    }
+
+    private DesktopHost(HostOptions options, DesktopWindowOptions? window, SoundSlot sound)
+        : base(ClaimWindow(options), sound.CreateServices)
+    {
+        _sound = sound.Player!;
         Window = window ?? new DesktopWindowOptions();
         lock (WindowGate)
         {
@@ -83,7 +89,7 @@ public sealed class DesktopHost : GameHost
                 throw new InvalidOperationException("The window could not open: no display, or no OpenGL 3.3 driver.");
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetWindowMinSize(90, 160);
-            _sound?.Open();
+            _sound.Open();
             _fonts = new UiFonts(Log);
             _pictures = new PictureLibrary(options.ContentRoot, Log);
             _scene = new SceneRenderer(_pictures);
@@ -94,7 +100,7 @@ public sealed class DesktopHost : GameHost
         {
             CloseWindow();
             base.Dispose();
-            _sound?.Dispose();
+            _sound.Dispose();
             throw;
         }
         _focused = Raylib.IsWindowFocused();
@@ -109,7 +115,7 @@ public sealed class DesktopHost : GameHost
     public ViewLayout View { get; private set; }
 
     /// <summary>The sound player on the audio device (silent without one).</summary>
-    public RaylibSoundPlayer Sound => _sound!;
+    public RaylibSoundPlayer Sound => _sound;
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -131,11 +137,19 @@ public sealed class DesktopHost : GameHost
         return options;
     }
 
-    /// <summary>The desktop's services, with sound on the audio device (opened once the window is).</summary>
-    protected override PlatformServices CreateServices()
+    /// <summary>
+    /// The desktop's services, with sound on the audio device (opened once the window is). The base host asks for
+    /// them while it installs its systems, before this host's constructor runs, so the player is handed back here.
+    /// </summary>
+    private sealed class SoundSlot
     {
-        _sound ??= new RaylibSoundPlayer(Log, clock: null, openNow: false);
-        return PlatformServices.Desktop(Engine, _sound, IsDevelopmentBuild);
+        public RaylibSoundPlayer? Player { get; private set; }
+
+        public PlatformServices CreateServices(Platform.Core.Engine engine)
+        {
+            Player = new RaylibSoundPlayer(engine.Log, clock: null, openNow: false);
+            return PlatformServices.Desktop(engine, Player, IsDevelopmentBuild);
+        }
     }
 
     // A debug build of the game is a development build (the system facts report it; debug tools key off it).
@@ -325,7 +339,7 @@ public sealed class DesktopHost : GameHost
         _supersampled?.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();
-        _sound?.Dispose();
+        _sound.Dispose();
         CloseWindow();
     }
 
