@@ -1,6 +1,7 @@
 using Strokeway.Cli;
 using Strokeway.Commands;
 using Strokeway.Platform.Content;
+using Strokeway.Platform.Storage;
 
 namespace Strokeway;
 
@@ -39,6 +40,18 @@ internal static class Program
         {
             Console.Error.WriteLine($"The game's content is broken:{Environment.NewLine}{e.Message}");
             return 1;
+        }
+        catch (DataFolderException e)
+        {
+            // A folder that is a file is a wrong argument; a folder in use is a state of the machine.
+            Console.Error.WriteLine(e.Message);
+            return e.InUse ? 1 : 2;
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("Storage:", StringComparison.Ordinal))
+        {
+            // No home folder and no data folder given.
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
     }
 }

@@ -32,6 +32,9 @@ public sealed record CommandLine
                              the answer a run without a window gives to the consent form (default decline)
         """;
 
+    /// <summary>Most frames one run takes: about two days of game time at 60 frames a second.</summary>
+    public const int MaxFrames = 10_000_000;
+
     public CommandKind Kind { get; init; } = CommandKind.Play;
 
     public string? DataDir { get; init; }
@@ -71,7 +74,11 @@ public sealed record CommandLine
                 case "--frames":
                     var text = Value(args, ref i);
                     if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                        throw new CommandLineException($"--frames needs a positive whole number, not '{text}'.");
+                        throw new CommandLineException(text.Length > 0 && text.All(char.IsAsciiDigit) && text.Any(c => c != '0')
+                            ? $"--frames takes at most {MaxFrames}, not {text}."
+                            : $"--frames needs a positive whole number, not '{text}'.");
+                    if (frames > MaxFrames)
+                        throw new CommandLineException($"--frames takes at most {MaxFrames}, not {text}.");
                     result = result with { Frames = frames };
                     break;
                 case "--scene":
@@ -134,7 +141,12 @@ public sealed record CommandLine
                 throw new CommandLineException("--headless and --frames belong to run.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case CommandKind.Replay when !int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1:
+                throw new CommandLineException($"'{line.Stage}' is not a stage number.");
         }
+        // Checked before any window opens or frame runs, so a long run never ends in a failed save.
+        if (line.Screenshot is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot saves PNG files; '{shot}' does not end in .png.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

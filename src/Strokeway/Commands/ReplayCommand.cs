@@ -17,11 +17,8 @@ internal static class ReplayCommand
 
     public static int Run(CommandLine line)
     {
-        if (!int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1)
-        {
-            Console.Error.WriteLine($"'{line.Stage}' is not a stage number.");
-            return 2;
-        }
+        // The command line has checked that it is a number from 1.
+        var stage = int.Parse(line.Stage!, NumberStyles.None, CultureInfo.InvariantCulture);
         StageSolution solution;
         try
         {
@@ -37,8 +34,8 @@ internal static class ReplayCommand
             var index = StageTrial.StageBuildIndex(stage);
             if (index >= host.Engine.Scenes.SceneCount)
             {
-                Console.Error.WriteLine($"The build has no stage {stage}.");
-                return 1;
+                Console.Error.WriteLine($"The build has no stage {stage}; it has {host.Engine.Scenes.SceneCount - StageTrial.StageBuildIndex(1)}.");
+                return 2;
             }
             host.Engine.Run(() =>
             {

@@ -12,16 +12,16 @@ internal static class WindowCommand
 {
     public static int Play(CommandLine line) => WithWindow(line, host =>
     {
-        if (!HeadlessRunCommand.Start(host, null))
-            return 1;
+        if (HeadlessRunCommand.Start(host, null) is var failed and not 0)
+            return failed;
         host.Run();
         return 0;
     });
 
     public static int RunScene(CommandLine line) => WithWindow(line, host =>
     {
-        if (!HeadlessRunCommand.Start(host, line.Scene))
-            return 1;
+        if (HeadlessRunCommand.Start(host, line.Scene) is var failed and not 0)
+            return failed;
         host.Run(line.Frames);
         if (line.Screenshot is { } path)
         {
