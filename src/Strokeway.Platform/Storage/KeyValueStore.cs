@@ -24,6 +24,7 @@ public sealed class KeyValueStore
     // Values are boxed int, float or string; the runtime type is the entry's stored type.
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly StoreTarget _target;
+    private readonly TimeProvider _clock;
 
     /// <summary>Opens the store at <paramref name="filePath"/>, loading it now if it exists.</summary>
     /// <param name="filePath">The preferences file; its folder is created on the first <see cref="Save"/>.</param>
@@ -41,6 +42,7 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         FilePath = Path.GetFullPath(filePath);
+        _clock = clock;
 
         var loaded = StoredFile.Read(FilePath, log, clock, Parse);
         _target = new StoreTarget(FilePath, loaded.MayOverwrite, writer, log);
@@ -77,6 +79,13 @@ public sealed class KeyValueStore
 
     /// <summary>The string at <paramref name="key"/>, or <paramref name="defaultValue"/> if absent or not a string.</summary>
     public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
+
+    /// <summary>
+    /// Copies the file as it is on disk to "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;" beside it, so an entry that no
+    /// longer reads survives the next save; returns the copy's path, or null when there is no file yet.
+    /// </summary>
+    /// <exception cref="IOException">The copy could not be made.</exception>
+    public string? KeepCopy(string label) => StoredFile.KeepCopy(FilePath, label, _clock);
 
     /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key)

@@ -124,11 +124,7 @@ public sealed class SaveFile
     public string? KeepCopy(string label)
     {
         lock (_gate)
-        {
-            if (!File.Exists(FilePath))
-                return null;
-            return StoredFile.PlaceAside(FilePath, label, _clock, copy: true);
-        }
+            return StoredFile.KeepCopy(FilePath, label, _clock);
     }
 
     /// <summary>Whether anything is stored under <paramref name="key"/>.</summary>

@@ -118,6 +118,10 @@ internal static class StoredFile
         throw new IOException($"no free name of the form {baseName}-N");
     }
 
+    /// <summary>Copies the file as it is on disk beside it (see <see cref="PlaceAside"/>); null when there is no file.</summary>
+    public static string? KeepCopy(string fullPath, string label, TimeProvider clock) =>
+        File.Exists(fullPath) ? PlaceAside(fullPath, label, clock, copy: true) : null;
+
     /// <summary>Rejects text with an unpaired surrogate: JSON writers refuse it, so it could never be saved.</summary>
     public static void RequireWellFormed(string text, string paramName)
     {

@@ -47,9 +47,11 @@ public sealed class StageSolution
         {
             var file = JsonSerializer.Deserialize<SolutionFile>(File.ReadAllText(path), Json)
                 ?? throw new InvalidDataException($"{path}: empty solution file");
-            var points = file.Stroke.Select((p, i) => p.Length == 3
+            // A null list or point ("stroke": null, [null]) is valid JSON that the reader hands over as null.
+            var stroke = file.Stroke ?? throw new InvalidDataException($"{path}: $.stroke needs a list of [x, y, t]");
+            var points = stroke.Select((p, i) => p is { Length: 3 }
                 ? new StrokePoint(p[0], p[1], p[2])
-                : throw new InvalidDataException($"{path}: stroke point {i} needs [x, y, t]")).ToList();
+                : throw new InvalidDataException($"{path}: $.stroke[{i}] needs [x, y, t]")).ToList();
             return new StageSolution(file.Stage, points);
         }
         catch (JsonException e)
@@ -60,6 +62,10 @@ public sealed class StageSolution
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({e.Message})", e);
+        }
     }
 
     private sealed class SolutionFile
@@ -68,6 +74,6 @@ public sealed class StageSolution
         public int Stage { get; set; }
 
         [JsonPropertyName("stroke")]
-        public List<float[]> Stroke { get; set; } = [];
+        public List<float[]?>? Stroke { get; set; } = [];
     }
 }
