@@ -35,8 +35,8 @@ public static class StageTrial
     /// <summary>Build index of a stage number.</summary>
     public static int StageBuildIndex(int stage) => stage + DrawSceneManager.StartSceneIndex - 1;
 
-    /// <summary>Plays a stroke on the stage loaded in the host.</summary>
-    public static StageOutcome Play(HeadlessHost host, IReadOnlyList<StrokePoint> stroke)
+    /// <summary>Plays a stroke on the stage loaded in the host, for at most <paramref name="timeLimit"/> seconds of game time.</summary>
+    public static StageOutcome Play(HeadlessHost host, IReadOnlyList<StrokePoint> stroke, double timeLimit = TimeLimit)
     {
         var engine = host.Engine;
         var manager = engine.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException($"Scene '{engine.ActiveScene.Name}' has no stage controller.");
@@ -46,7 +46,7 @@ public static class StageTrial
         manager.OnLose += _ => lost = true;
         var player = new StrokePlayer(stroke);
         var start = engine.Time.GameTime;
-        while (engine.Time.GameTime - start < TimeLimit)
+        while (engine.Time.GameTime - start < timeLimit)
         {
             if (engine.Time.GameTime - start >= LeadIn)
                 player.Advance(engine);
