@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strokeway.Cli;
+using Strokeway.Desktop;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
@@ -29,7 +30,8 @@ internal static class ReplayCommand
             Console.Error.WriteLine(e.Message);
             return 1;
         }
-        return WindowCommand.WithWindow(line, host =>
+        // A fixed step, so a replay gives the same frames as the headless check, at the pace of play.
+        return WindowCommand.WithWindow(line, new DesktopWindowOptions { FixedFrameDelta = 1f / 60f }, host =>
         {
             var index = StageTrial.StageBuildIndex(stage);
             if (index >= host.Engine.Scenes.SceneCount)

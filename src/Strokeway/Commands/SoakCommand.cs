@@ -55,8 +55,8 @@ internal static class SoakCommand
             Boot.BootWithoutSequencer();
             DataManager.Load();
         });
-        // Memory is measured once the caches have filled: after every stage has been loaded a few times.
-        var warmUp = Math.Min(attempts / 10, stages * 4);
+        // Memory is measured once the caches, pools and compiled code have settled: after the first tenth.
+        var warmUp = attempts / 10;
         var (exceptions, stalls, won, lost) = (0, 0, 0, 0);
         var firstProblems = new List<string>();
         (long Heap, long Rss) start = default;

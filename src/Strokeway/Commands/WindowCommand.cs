@@ -10,7 +10,7 @@ namespace Strokeway.Commands;
 /// </summary>
 internal static class WindowCommand
 {
-    public static int Play(CommandLine line) => WithWindow(line, host =>
+    public static int Play(CommandLine line) => WithWindow(line, window: null, host =>
     {
         if (HeadlessRunCommand.Start(host, null) is var failed and not 0)
             return failed;
@@ -18,7 +18,7 @@ internal static class WindowCommand
         return 0;
     });
 
-    public static int RunScene(CommandLine line) => WithWindow(line, host =>
+    public static int RunScene(CommandLine line) => WithWindow(line, DesktopWindowOptions.FixedStep, host =>
     {
         if (HeadlessRunCommand.Start(host, line.Scene) is var failed and not 0)
             return failed;
@@ -32,12 +32,12 @@ internal static class WindowCommand
     });
 
     /// <summary>Opens the window, hands it to <paramref name="body"/>, and turns a missing display into a message.</summary>
-    public static int WithWindow(CommandLine line, Func<DesktopHost, int> body)
+    public static int WithWindow(CommandLine line, DesktopWindowOptions? window, Func<DesktopHost, int> body)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir));
+            host = new DesktopHost(GameSetup.Options(line.DataDir), window);
         }
         catch (InvalidOperationException e)
         {

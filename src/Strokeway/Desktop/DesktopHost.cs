@@ -79,7 +79,7 @@ public sealed class DesktopHost : GameHost
             var flags = ConfigFlags.ResizableWindow;
             if (Window.Msaa)
                 flags |= ConfigFlags.Msaa4xHint;
-            if (Window.VSync)
+            if (Window.VSync && !Window.Unthrottled)
                 flags |= ConfigFlags.VSyncHint;
             if (Window.Hidden)
                 flags |= ConfigFlags.HiddenWindow;
@@ -186,7 +186,7 @@ public sealed class DesktopHost : GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
             ToggleConsole();
         FeedPointer();
-        _lastDelta = MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
+        _lastDelta = Window.FixedFrameDelta ?? MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
         Tick(_lastDelta);
         ApplyFrameRate();
         DrawFrame(null);
@@ -273,8 +273,8 @@ public sealed class DesktopHost : GameHost
 
     private void ApplyFrameRate()
     {
-        var target = Engine.Time.TargetFrameRate;
-        if (target <= 0)
+        var target = Window.Unthrottled ? 0 : Engine.Time.TargetFrameRate;
+        if (target <= 0 && !Window.Unthrottled)
         {
             // Unset: the display's refresh rate, or 60 frames a second where it is unknown (a virtual display).
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());

@@ -132,6 +132,8 @@ public sealed class SaveDataTests
                 Assert.Equal(0, DataManager.GetProgress());
                 DataManager.Save();
             });
+            // The save goes on a background thread; its temp file must not be mistaken for a kept one.
+            StorageSystem.Of(host.Engine).Flush();
             Assert.Single(host.LogCapture.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error);
             var kept = Directory.GetFiles(dir).Where(f => !f.EndsWith(StorageSystem.SaveFileName, StringComparison.Ordinal) && !f.EndsWith(DataFolderLock.FileName, StringComparison.Ordinal)).ToList();
             Assert.Contains(kept, f => File.ReadAllText(f) == contents);

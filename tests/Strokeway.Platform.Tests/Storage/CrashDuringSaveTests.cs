@@ -19,7 +19,8 @@ public sealed class CrashDuringSaveTests
     {
         using var folder = new StorageTestFolder();
         var random = new Random(9);
-        var delays = Enumerable.Range(0, Trials).Select(_ => random.Next(0, 400)).ToArray();
+        // Milliseconds after the child's first record: a save with its flushes takes a few, so kills land all over it.
+        var delays = Enumerable.Range(0, Trials).Select(_ => random.Next(0, 40)).ToArray();
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         var killedWhileSaving = 0;
         Parallel.For(0, Trials, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) }, trial =>
@@ -41,11 +42,14 @@ public sealed class CrashDuringSaveTests
                 failures.Add($"trial {trial}: temp files left after reopening");
         });
         Assert.Empty(failures);
-        // Most kills must land while records are being written, or the test proves nothing.
-        Assert.True(killedWhileSaving > Trials / 2, $"only {killedWhileSaving} of {Trials} kills came after the first record");
+        // The kills must land while records are being written, or the test proves nothing.
+        Assert.True(killedWhileSaving > Trials * 9 / 10, $"only {killedWhileSaving} of {Trials} kills came after the first record");
     }
 
-    /// <summary>Starts the saving child, kills it after <paramref name="delayMs"/>, returns the last record it reported.</summary>
+    /// <summary>
+    /// Starts the saving child, kills it <paramref name="delayMs"/> after its first record (a loaded machine may take
+    /// long to start it), and returns the last record it reported.
+    /// </summary>
     private static int KillWhileSaving(string dataDir, int delayMs)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
@@ -53,19 +57,22 @@ public sealed class CrashDuringSaveTests
         start.ArgumentList.Add(dataDir);
         using var child = Process.Start(start)!;
         var last = 0;
+        var saving = new ManualResetEventSlim();
         var reader = Task.Run(() =>
         {
             // A line the kill cut short has no closing dot and reports nothing.
             while (child.StandardOutput.ReadLine() is { } line)
             {
                 if (line.EndsWith('.'))
-                    last = int.Parse(line[..^1], System.Globalization.CultureInfo.InvariantCulture);
+                    Volatile.Write(ref last, int.Parse(line[..^1], System.Globalization.CultureInfo.InvariantCulture));
+                saving.Set();
             }
         });
+        saving.Wait(TimeSpan.FromSeconds(30));
         Thread.Sleep(delayMs);
         child.Kill();
         child.WaitForExit();
         reader.Wait();
-        return last;
+        return Volatile.Read(ref last);
     }
 }

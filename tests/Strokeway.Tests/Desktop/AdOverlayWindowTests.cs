@@ -37,7 +37,7 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         FreshProcess.Reset();
         Directory.CreateDirectory(Folder);
         using var x = XSession.Open();
-        using var host = new DesktopHost(new HostOptions { Name = "ad-overlay", Scenes = [SmokeScene.Definition] });
+        using var host = new DesktopHost(new HostOptions { Name = "ad-overlay", Scenes = [SmokeScene.Definition] }, DesktopWindowOptions.FixedStep);
         Assert.True(host.LoadScene(SmokeScene.Name));
         host.Engine.Run(_ads.Initialize);
         Assert.Same(_ads.State, DesktopAdsAdapter.Overlay);
