@@ -1,7 +1,7 @@
 using System.Text;
 using CsCheck;
 
-namespace Strokeway.Platform.Tests.Fuzz;
+namespace Strokeway.Testing.Fuzz;
 
 /// <summary>
 /// Generators of damaged versions of a valid file: bit flips, truncation, wrong types, huge and negative numbers,

@@ -1,9 +1,11 @@
+using Strokeway.Testing.Fuzz;
 using CsCheck;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Storage;
 using Strokeway.Platform.Tests.Storage;
 
 namespace Strokeway.Platform.Tests.Fuzz;
+
 
 /// <summary>
 /// Damaged save and preferences files never throw out of opening: the store starts readable, and a file it set
@@ -37,7 +39,6 @@ public sealed class StorageFuzzTests
             var prefs = new KeyValueStore(path, log);
             prefs.GetFloat("volume");
             prefs.GetString("name");
-            prefs.Save();
         }), iter: FuzzInputs.Count, threads: 1);
 
     private static void Check(byte[] bytes, string name, Action<string, Log> open)

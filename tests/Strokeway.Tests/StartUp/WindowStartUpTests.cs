@@ -146,7 +146,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
         public Launch(string dataDir)
         {
             FreshProcess.Reset();
-            Host = new DesktopHost(GameSetup.Options(dataDir), DesktopWindowOptions.FixedStep with { Msaa = false });
+            Host = new DesktopHost(GameSetup.Options(dataDir), DesktopWindowOptions.FixedStep with { Msaa = false, Width = 270, Height = 480 });
             DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(Host.Engine);
             var engine = Host.Engine;
             engine.Scenes.SceneLoaded += scene => Scenes.Add((scene.BuildIndex, engine.Time.GameTime));
