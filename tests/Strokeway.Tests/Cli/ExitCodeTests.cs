@@ -47,6 +47,19 @@ public sealed class ExitCodeTests : IDisposable
     }
 
     [Fact]
+    public void ADataFolderFromTheEnvironmentThatIsAFile_IsOneLine_AndExitCodeTwo()
+    {
+        var file = Path.Combine(_folder, "a-file");
+        File.WriteAllText(file, "mine");
+
+        var (code, _, error) = Run(file, "run", "--headless", "--frames", "1");
+
+        Assert.Equal(2, code);
+        Assert.Equal($"The data folder {file} is a file, not a folder.", error.Trim());
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    [Fact]
     public void AnUnknownScene_ListsTheScenes_TheSandboxIncluded()
     {
         var (_, _, error) = Run(Path.Combine(_folder, "data"), "run", "--headless", "--frames", "1", "--scene", "nowhere");
