@@ -1,5 +1,4 @@
 using Strokeway.Platform.Core;
-using Strokeway.Platform.Resources;
 
 namespace Ombrel.SDKManagement.Runtime;
 

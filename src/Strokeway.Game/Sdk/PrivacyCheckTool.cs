@@ -1,4 +1,4 @@
-using Strokeway.Platform.Resources;
+using Strokeway.Platform.Core;
 
 namespace Ombrel.SDKManagement.Runtime;
 

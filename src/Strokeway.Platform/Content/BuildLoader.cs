@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Diagnostics;
-using Strokeway.Platform.Resources;
 
 namespace Strokeway.Platform.Content;
 
@@ -23,7 +22,7 @@ namespace Strokeway.Platform.Content;
 /// template's root. Templates may use templates; a template that contains itself is a cycle and an error.</item>
 /// <item><c>assets/TYPENAME/NAME.json</c>: the settings of a shared asset (any <see cref="IAsset"/> type), named by a
 /// string in a setting of that type; its Name member, if any, is set to NAME.</item>
-/// <item><c>resources/FOLDER/*.json</c>: data assets for <see cref="Resources.Resources"/>.</item>
+/// <item><c>resources/FOLDER/*.json</c>: data assets (<see cref="DataAsset"/>), see <see cref="ResourceFile"/>.</item>
 /// </list>
 /// <para>Setting values: numbers, bools, strings, enum member names, vectors and quaternions (Euler degrees) as
 /// arrays, colours as "#RRGGBB[AA]", lists and arrays, nested settings objects, scene events as arrays of
@@ -47,9 +46,8 @@ public static class BuildLoader
 
     /// <summary>
     /// Reads and checks the content folder and returns its scenes in build order (pass them to
-    /// <see cref="SceneManager.SetBuild"/>). Sets the engine's layer names and tags from the build order, and makes
-    /// the engine's <see cref="ResourceLibrary"/> share this build's templates and assets (installing one when the
-    /// engine has none).
+    /// <see cref="SceneManager.SetBuild"/>). Sets the engine's layer names and tags from the build order, and keeps
+    /// the build's templates and assets in the engine's <see cref="LoadedContent"/> for other readers to share.
     /// </summary>
     /// <exception cref="ContentException">Any file of the build is broken; the exception lists every problem.</exception>
     public static IReadOnlyList<SceneDefinition> Load(string contentRoot, Engine engine) => LoadBuild(contentRoot, engine).Scenes;
@@ -67,11 +65,10 @@ public static class BuildLoader
         if (errors.Count > 0)
             throw new ContentException(errors);
 
-        var library = engine.TryGet<ResourceLibrary>();
-        if (library is null)
-            engine.Install(new ResourceLibrary(store, engine.Log));
-        else if (library.Store.Root == store.Root)
-            library.UseStore(store);
+        if (engine.TryGet<LoadedContent>() is { } loaded)
+            loaded.Store = store;
+        else
+            engine.Install(new LoadedContent(store));
 
         return new ContentBuild(Define(scenes, store), Define(extras, store));
     }
@@ -110,9 +107,8 @@ public static class BuildLoader
             else
                 store.GetAsset(type, parts[2][..^".json".Length], requester, "$");
         }
-        var library = new ResourceLibrary(store, engine.Log);
         foreach (var file in ContentFiles(store, "resources", recursive: true))
-            library.Read(file, errors);
+            ResourceFile.Read(store, file, errors);
         store.FillAssets(errors);
 
         foreach (var scene in scenes)

@@ -23,7 +23,7 @@ public sealed class Time
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
 
     /// <summary>Longest game time one frame may advance physics by, in seconds; longer frames are cut to it.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime => 1f / 3f;
 
     /// <summary>Game speed factor; 0 pauses game time while real-time work goes on.</summary>
     public float TimeScale

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Strokeway.Platform.Core;
-using Strokeway.Platform.Rendering;
+using Strokeway.Platform.Mathematics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Strokeway.Platform.Physics3D;

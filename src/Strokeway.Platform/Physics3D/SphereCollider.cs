@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Strokeway.Platform.Core;
-using Strokeway.Platform.Rendering;
+using Strokeway.Platform.Mathematics;
 
 namespace Strokeway.Platform.Physics3D;
 

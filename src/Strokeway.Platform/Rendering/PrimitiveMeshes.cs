@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strokeway.Platform.Mathematics;
 
 namespace Strokeway.Platform.Rendering;
 

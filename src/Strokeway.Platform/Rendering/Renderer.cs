@@ -1,4 +1,5 @@
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Mathematics;
 
 namespace Strokeway.Platform.Rendering;
 

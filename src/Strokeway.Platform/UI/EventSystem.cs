@@ -32,7 +32,7 @@ public sealed class EventSystem
     }
 
     /// <summary>How far a pressed pointer must move before it drags, in screen pixels.</summary>
-    public float DragThreshold { get; set; } = 10f;
+    public float DragThreshold => 10f;
 
     /// <summary>The topmost graphic that a screen point (pixels, y up) hits, or null.</summary>
     public Graphic? Raycast(Vector2 screenPx)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Strokeway.Cli;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Hosting;
 
@@ -14,9 +15,9 @@ internal static class HeadlessRunCommand
 {
     public static int Run(CommandLine line)
     {
-        // Without a window the consent form is answered from the command line; declining is the safe default.
-        DesktopConsentCheckTool.HeadlessChoice = line.Consent == true ? ConsentChoice.Accept : ConsentChoice.Decline;
         using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
+        // Without a window the consent form is answered from the command line; declining is the safe default.
+        new GameStartup { Consent = line.Consent == true ? ConsentPrompt.AcceptAll : ConsentPrompt.DeclineAll }.Install(host);
         var frames = line.Frames!.Value;
         if (Start(host, line.Scene) is var failed and not 0)
             return failed;
@@ -64,7 +65,7 @@ internal static class HeadlessRunCommand
             return 2;
         }
         // A named scene plays as itself: the record is loaded as a boot would, without the stage sequencer.
-        host.Engine.Run(Game.Progress.Boot.BootWithoutSequencer);
+        GameStartup.OpenScenesDirectly(host);
         return host.LoadScene(sceneName) ? 0 : 1;
     }
 

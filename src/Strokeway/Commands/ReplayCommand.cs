@@ -1,7 +1,7 @@
 using System.Globalization;
 using Strokeway.Cli;
 using Strokeway.Desktop;
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 
@@ -39,11 +39,7 @@ internal static class ReplayCommand
                 Console.Error.WriteLine($"The build has no stage {stage}; it has {host.Engine.Scenes.SceneCount - StageTrial.StageBuildIndex(1)}.");
                 return 2;
             }
-            host.Engine.Run(() =>
-            {
-                Boot.BootWithoutSequencer();
-                DataManager.Load();
-            });
+            GameStartup.OpenScenesDirectly(host);
             if (!host.LoadScene(index))
                 return 1;
             var manager = host.Engine.FindObjectOfType<GameManager>();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Strokeway.Cli;
+using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
@@ -27,6 +28,8 @@ internal static class SoakCommand
 
     private const double AllowedGrowth = 0.05;
 
+    private const int WarmUpAttempts = 2000;
+
     public static int Run(CommandLine line, TextWriter output)
     {
         var attempts = line.Attempts ?? DefaultAttempts;
@@ -50,13 +53,11 @@ internal static class SoakCommand
     private static int Soak(HeadlessHost host, int attempts, Random random, TextWriter output)
     {
         var stages = host.Engine.Scenes.SceneCount - DrawSceneManager.StartSceneIndex;
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
-        // Memory is measured once the caches, pools and compiled code have settled: after the first tenth.
-        var warmUp = attempts / 10;
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
+        // Memory is measured once the caches, pools and compiled code have settled, which takes about two thousand
+        // stage loads here (the physics pools and the JSON accessors' caches grow until then, then stay).
+        var warmUp = Math.Min(attempts / 2, WarmUpAttempts);
         var (exceptions, stalls, won, lost) = (0, 0, 0, 0);
         var firstProblems = new List<string>();
         (long Heap, long Rss) start = default;

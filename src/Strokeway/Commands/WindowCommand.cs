@@ -1,5 +1,6 @@
 using Strokeway.Cli;
 using Strokeway.Desktop;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 
 namespace Strokeway.Commands;
@@ -46,7 +47,8 @@ internal static class WindowCommand
         }
         using (host)
         {
-            DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(host.Engine);
+            // A window has a player to ask: the consent form waits for them.
+            new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(host);
             try
             {
                 return body(host);
@@ -55,10 +57,6 @@ internal static class WindowCommand
             {
                 Console.Error.WriteLine(e.Message);
                 return 1;
-            }
-            finally
-            {
-                DesktopConsentCheckTool.Presenter = null;
             }
         }
     }

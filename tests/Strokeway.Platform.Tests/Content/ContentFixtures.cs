@@ -1,7 +1,6 @@
 using System.Numerics;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Mathematics;
-using Strokeway.Platform.Resources;
 
 namespace Strokeway.Platform.Tests.Content;
 

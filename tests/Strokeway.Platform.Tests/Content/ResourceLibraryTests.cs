@@ -39,6 +39,7 @@ public sealed class ResourceLibraryTests
     public void Facade_UsesTheCurrentEnginesLibrary_WhichSharesTheBuildsAssets()
     {
         using var host = new HeadlessHost(new HostOptions { Name = "resources" });
+        host.Engine.Install(new ResourceLibrary(SceneLoadingTests.FixtureRoot, host.Engine));
         host.Engine.Scenes.SetBuild(BuildLoader.Load(SceneLoadingTests.FixtureRoot, host.Engine));
         host.LoadScene("sandbox");
 

@@ -8,8 +8,8 @@ public sealed class RecordingHaptics : IHaptics
 {
     private readonly List<HapticPreset> _played = [];
 
-    /// <summary>False unless set: there is no device to vibrate.</summary>
-    public bool IsSupported { get; set; }
+    /// <summary>False: there is no device to vibrate.</summary>
+    public bool IsSupported => false;
 
     /// <summary>Every preset played, in order.</summary>
     public IReadOnlyList<HapticPreset> Played => _played;

@@ -1,14 +1,14 @@
 namespace Strokeway.Platform.Services;
 
 /// <summary>
-/// System facts set by whoever creates it, for headless runs that must not depend on the machine's language or
-/// clock. Unless set: English, version 0.0.0, not a development build, desktop, UTC, "US".
+/// System facts for headless runs that must not depend on the machine's language or clock: English, version 0.0.0,
+/// and, unless whoever creates it sets them, not a development build, desktop, UTC, "US".
 /// </summary>
 public sealed class FixedSystemInfo : ISystemInfo
 {
-    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
+    public SystemLanguage SystemLanguage => SystemLanguage.English;
 
-    public string AppVersion { get; set; } = "0.0.0";
+    public string AppVersion => "0.0.0";
 
     public bool IsDevelopmentBuild { get; set; }
 

@@ -1,6 +1,4 @@
-using Strokeway.Platform.Core;
-
-namespace Strokeway.Platform.Resources;
+namespace Strokeway.Platform.Core;
 
 /// <summary>
 /// A shared piece of game data read from content (a resource file or an asset file): its settings are its public

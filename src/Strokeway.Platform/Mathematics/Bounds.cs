@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Strokeway.Platform.Rendering;
+namespace Strokeway.Platform.Mathematics;
 
 /// <summary>An axis-aligned box between two corners, in world units.</summary>
 public readonly record struct Bounds(Vector3 Min, Vector3 Max)

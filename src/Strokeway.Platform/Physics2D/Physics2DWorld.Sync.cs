@@ -1,0 +1,317 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Strokeway.Platform.Core;
+
+namespace Strokeway.Platform.Physics2D;
+
+// Synchronisation between the scene and the simulation: bodies, fixtures and joints built and moved from the
+// transforms before a step or query, and moved bodies written back to their transforms after a step.
+public sealed partial class Physics2DWorld
+{
+    private readonly List<Rigidbody2D> _writeOrder = [];
+    private readonly List<Shape> _shapes = [];
+
+    /// <summary>Brings every body, shape and joint up to date with the scene now (the steps and queries do this themselves).</summary>
+    public void SyncTransforms() => Sync(full: true);
+
+    internal void SyncForQuery() => Sync(full: false);
+
+    internal void MarkStructureDirty() => _structureDirty = true;
+
+    private void Sync(bool full)
+    {
+        if (!full && !_structureDirty)
+        {
+            foreach (var rb in _bodies)
+                SyncBodyPose(rb);
+            foreach (var collider in _colliders)
+                if (collider.OwnBody is not null)
+                    SyncOwnPose(collider);
+            return;
+        }
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is null)
+                CreateBody(rb);
+            else
+                SyncBodyPose(rb);
+        }
+        foreach (var collider in _colliders)
+            SyncCollider(collider);
+        foreach (var rb in _bodies)
+        {
+            if (rb.MassDirty)
+                ApplyMass(rb);
+            rb.FlushPending();
+        }
+        foreach (var joint in _joints)
+            joint.Sync(this);
+        _structureDirty = false;
+    }
+
+    private void CreateBody(Rigidbody2D rb)
+    {
+        var pose = Pose2D.Of(rb.Transform);
+        var body = _world.CreateBody(pose.Position.ToAether(), pose.Angle, Rigidbody2D.ToAether(rb.BodyType));
+        rb.Body = body;
+        rb.ApplySettingsTo(body);
+        rb.ReadBack = pose;
+        rb.LastBodyPose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
+        rb.MassDirty = true;
+    }
+
+    /// <summary>Teleports a body whose transform code has moved since the body last wrote it.</summary>
+    private static void SyncBodyPose(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+            return;
+        var pose = Pose2D.Of(rb.Transform);
+        if (pose == rb.ReadBack)
+            return;
+        body.SetTransform(pose.Position.ToAether(), pose.Angle);
+        if (body.BodyType != BodyType.Static)
+            body.Awake = true;
+        rb.ReadBack = pose;
+        rb.LastBodyPose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
+    }
+
+    private static void SyncOwnPose(Collider2D collider)
+    {
+        var pose = Pose2D.Of(collider.Transform);
+        if (pose == collider.OwnPose)
+            return;
+        collider.OwnBody!.SetTransform(pose.Position.ToAether(), pose.Angle);
+        collider.OwnPose = pose;
+    }
+
+    /// <summary>
+    /// Puts a collider's fixtures on the body they belong to now: the nearest registered rigid body up its
+    /// hierarchy, or a static body of its own. Fixtures are rebuilt when that body, the shape settings or the
+    /// collider's placement relative to the body changed.
+    /// </summary>
+    private void SyncCollider(Collider2D collider)
+    {
+        var owner = FindOwner(collider);
+        Body body;
+        if (owner is null)
+        {
+            if (collider.OwnBody is null)
+            {
+                var pose = Pose2D.Of(collider.Transform);
+                collider.OwnBody = _world.CreateBody(pose.Position.ToAether(), pose.Angle, BodyType.Static);
+                collider.OwnPose = pose;
+            }
+            else
+            {
+                SyncOwnPose(collider);
+            }
+            body = collider.OwnBody;
+        }
+        else
+        {
+            if (collider.OwnBody is not null)
+            {
+                DropFixtures(collider);
+                _world.Remove(collider.OwnBody);
+                collider.OwnBody = null;
+            }
+            body = owner.Body!;
+        }
+
+        var relative = RelativeMatrix(collider.Transform, owner?.Transform ?? collider.Transform);
+        if (collider.ShapeDirty || collider.BuiltOn != body || collider.AttachedTo != owner || relative != collider.BuiltRelative)
+        {
+            DropFixtures(collider);
+            BuildFixtures(collider, body, owner, relative);
+        }
+        else if (collider.BuiltLayer != collider.GameObject.Layer)
+        {
+            ApplyFilter(collider);
+        }
+        foreach (var fixture in collider.Fixtures)
+        {
+            if (fixture.Friction != collider.Friction)
+                fixture.Friction = collider.Friction;
+            if (fixture.Restitution != collider.Bounciness)
+                fixture.Restitution = collider.Bounciness;
+        }
+    }
+
+    private Rigidbody2D? FindOwner(Collider2D collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+            foreach (var component in t.GameObject.Components)
+                if (component is Rigidbody2D { IsDestroyed: false, Body: not null } rb && rb.World == this)
+                    return rb;
+        return null;
+    }
+
+    /// <summary>
+    /// Maps the collider's local space into its body's frame (the body object's position and rotation, unscaled):
+    /// the local placements of the objects in between, then the body object's own scale. Built from local values
+    /// only, so the body moving does not change it.
+    /// </summary>
+    private static Matrix3x2 RelativeMatrix(Transform collider, Transform bodyObject)
+    {
+        var m = Matrix3x2.Identity;
+        for (var t = collider; t != bodyObject; t = t.Parent!)
+        {
+            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation);
+            m *= new Matrix3x2(local.M11, local.M12, local.M21, local.M22, t.LocalPosition.X, t.LocalPosition.Y);
+        }
+        var scale = bodyObject.LossyScale;
+        return m * Matrix3x2.CreateScale(scale.X, scale.Y);
+    }
+
+    private void BuildFixtures(Collider2D collider, Body body, Rigidbody2D? owner, Matrix3x2 relative)
+    {
+        _shapes.Clear();
+        try
+        {
+            collider.AddShapes(relative, _shapes);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _engine.Log.Error($"{collider}: its shape cannot be simulated: {e.Message}");
+            _shapes.Clear();
+        }
+        if (_shapes.Count == 0 && !collider.WarnedEmpty)
+        {
+            collider.WarnedEmpty = true;
+            _engine.Log.Warning($"{collider}: the shape has no area and does not collide.");
+        }
+        foreach (var shape in _shapes)
+        {
+            var fixture = new Fixture(shape)
+            {
+                Tag = collider,
+                IsSensor = collider.IsTrigger,
+                Friction = collider.Friction,
+                Restitution = collider.Bounciness,
+            };
+            body.Add(fixture);
+            collider.Fixtures.Add(fixture);
+        }
+        _shapes.Clear();
+        collider.BuiltOn = body;
+        collider.AttachedTo = owner;
+        collider.BuiltRelative = relative;
+        collider.ShapeDirty = false;
+        ApplyFilter(collider);
+        if (owner is not null)
+            owner.MassDirty = true;
+    }
+
+    private static void DropFixtures(Collider2D collider)
+    {
+        var body = collider.BuiltOn;
+        if (body is not null && body.World is not null)
+            foreach (var fixture in collider.Fixtures)
+                body.Remove(fixture);
+        collider.Fixtures.Clear();
+        collider.BuiltOn = null;
+        if (collider.AttachedTo is { } rb)
+            rb.MassDirty = true;
+        collider.AttachedTo = null;
+    }
+
+    private void ApplyFilter(Collider2D collider)
+    {
+        var layer = collider.GameObject.Layer;
+        collider.BuiltLayer = layer;
+        var category = (Category)(1 << layer);
+        var mask = (Category)_collisionMasks[layer];
+        foreach (var fixture in collider.Fixtures)
+        {
+            if (fixture.CollisionCategories != category)
+                fixture.CollisionCategories = category;
+            if (fixture.CollidesWith != mask)
+                fixture.CollidesWith = mask;
+        }
+    }
+
+    /// <summary>
+    /// Scales the densities of a body's solid fixtures so the body weighs exactly its mass (triggers weigh nothing
+    /// unless the body has only triggers), which also places the centre of mass and the inertia.
+    /// </summary>
+    internal void ApplyMass(Rigidbody2D rb)
+    {
+        var body = rb.Body;
+        if (body is null)
+            return;
+        rb.MassDirty = false;
+        if (body.BodyType != BodyType.Dynamic)
+            return;
+        var anySolid = false;
+        foreach (var fixture in body.FixtureList)
+            anySolid |= !fixture.IsSensor;
+        var area = 0f;
+        foreach (var fixture in body.FixtureList)
+            if (!anySolid || !fixture.IsSensor)
+                area += fixture.Shape.MassData.Area;
+        var density = area > 1e-12f ? rb.Mass / area : 0f;
+        foreach (var fixture in body.FixtureList)
+        {
+            var d = !anySolid || !fixture.IsSensor ? density : 0f;
+            if (fixture.Shape.Density != d)
+                fixture.Shape.Density = d;
+        }
+        body.ResetMassData();
+        if (density == 0f)
+            body.Mass = rb.Mass;
+    }
+
+    /// <summary>
+    /// Writes moved bodies back to their transforms, parents before children. A body under a written body is
+    /// written too, because moving the parent's transform carried the child's along.
+    /// </summary>
+    private void WriteBack()
+    {
+        _writeOrder.Clear();
+        foreach (var rb in _bodies)
+        {
+            rb.WrittenThisStep = false;
+            if (rb.Body is { Enabled: true } body && body.BodyType != BodyType.Static)
+                _writeOrder.Add(rb);
+        }
+        if (_writeOrder.Count == 0)
+            return;
+        _writeOrder.Sort(static (a, b) =>
+        {
+            var byDepth = Depth(a.Transform).CompareTo(Depth(b.Transform));
+            return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+        });
+        foreach (var rb in _writeOrder)
+        {
+            var body = rb.Body!;
+            var pose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
+            if (pose == rb.LastBodyPose && !AncestorWritten(rb))
+                continue;
+            Pose2D.Write(rb.Transform, pose.Position, pose.Angle);
+            rb.LastBodyPose = pose;
+            rb.WrittenThisStep = true;
+        }
+        foreach (var rb in _writeOrder)
+            if (rb.WrittenThisStep)
+                rb.ReadBack = Pose2D.Of(rb.Transform);
+    }
+
+    private static int Depth(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            depth++;
+        return depth;
+    }
+
+    private static bool AncestorWritten(Rigidbody2D rb)
+    {
+        for (var t = rb.Transform.Parent; t is not null; t = t.Parent)
+            foreach (var component in t.GameObject.Components)
+                if (component is Rigidbody2D { WrittenThisStep: true })
+                    return true;
+        return false;
+    }
+}
