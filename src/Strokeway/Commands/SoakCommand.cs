@@ -127,9 +127,11 @@ internal static class SoakCommand
 
     private static (long Heap, long Rss) Memory()
     {
+        // Aggressive: the collector also hands its spare segments back, so the resident set shows what the game
+        // holds rather than what the collector kept in reserve.
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         using var process = Process.GetCurrentProcess();
         return (GC.GetTotalMemory(forceFullCollection: true), process.WorkingSet64);
     }
