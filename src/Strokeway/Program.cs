@@ -40,7 +40,8 @@ internal static class Program
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"The game's content is broken:{Environment.NewLine}{e.Message}");
+            if (!e.IsLogged)
+                Console.Error.WriteLine($"The game's content is broken:{Environment.NewLine}{e.Message}");
             return 1;
         }
         catch (DataFolderException e)

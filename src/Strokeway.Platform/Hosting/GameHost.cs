@@ -71,6 +71,14 @@ public abstract class GameHost : IDisposable
                 Engine.Scenes.SetBuild(options.Scenes);
             InstallSystems(createServices(Engine));
         }
+        catch (ContentException e)
+        {
+            // The log file is open by now; the broken content belongs in it as much as on the console.
+            Log.Error($"Content: the game's content is broken:{Environment.NewLine}{e.Message}");
+            e.IsLogged = options.LogSinks.Count > 0;
+            ReleaseDataFolder();
+            throw;
+        }
         catch
         {
             ReleaseDataFolder();

@@ -37,6 +37,20 @@ public sealed class DataFolderHostTests : IDisposable
     }
 
     [Fact]
+    public void BrokenContentAtStart_ReachesTheLogFile_AndTheGivenSinks()
+    {
+        using var content = new Content.ContentFolder();
+        content.Write("build.json", """{ "scenes": ["scenes/nope.json"] }""");
+
+        var error = Assert.Throws<Platform.Content.ContentException>(() =>
+            new HeadlessHost(new HostOptions { DataDir = _folder.Root, ContentRoot = content.Root, LogSinks = [_console], LogFileName = LogName }));
+
+        Assert.True(error.IsLogged);
+        Assert.Contains("scenes/nope.json", Assert.Single(Errors));
+        Assert.Contains("scenes/nope.json", File.ReadAllText(_folder.File(LogName)));
+    }
+
+    [Fact]
     public void ADataFolderThatIsAFile_IsRefusedWithAClearError()
     {
         var file = _folder.File("not-a-folder");
