@@ -142,6 +142,9 @@ public abstract class GameHost : IDisposable
                 var build = BuildLoader.LoadBuild(root, Engine);
                 Engine.Scenes.SetBuild(build.Scenes, build.Extras);
             }
+            // A machine without Java plays the publisher ad SDK that the content's android folder describes.
+            if (services.Android is AndroidBridge bridge)
+                PublisherSdkSimulation.Install(bridge, services.Ads, root, DataDir, () => Engine.Random.NextDouble(), Log);
         }
     }
 

@@ -43,10 +43,13 @@ public sealed class ProgressionTrackerTests
     {
         using var sdk = Launch(nameof(StartingTwice_ChangesAndSavesNothing_AndRunsOneCounter));
         var prefs = StorageSystem.Of(sdk.Engine).Preferences;
+        var storage = StorageSystem.Of(sdk.Engine);
         sdk.Engine.Run(() => ProgressionEventTracker.StartTracking("s"));
+        storage.Flush();
         File.Delete(prefs.FilePath);
 
         sdk.Engine.Run(() => ProgressionEventTracker.StartTracking("s"));
+        storage.Flush();
         Assert.False(File.Exists(prefs.FilePath));
 
         sdk.Host.RunSeconds(3.5f);
