@@ -2,8 +2,8 @@ using Strokeway.Platform.Diagnostics;
 
 namespace Strokeway.Platform.Tests.Logging;
 
-/// <summary>A log whose writer fails (a full disk) must not throw into the code that logged.</summary>
-public sealed class LogSinkFailureTests
+/// <summary>A log whose writer fails (a full disk) must not throw into the code that logged; the capture stays bounded.</summary>
+public sealed class LogSinkTests
 {
     private sealed class FullDisk : TextWriter
     {
@@ -30,5 +30,16 @@ public sealed class LogSinkFailureTests
 
         Assert.Single(failures);
         Assert.Equal(5, capture.Entries.Count);
+    }
+
+    [Fact]
+    public void TheHostsCapture_KeepsTheLatestLines_NotEveryLineOfALongRun()
+    {
+        var capture = new MemoryLogSink();
+        for (var i = 0; i < MemoryLogSink.Capacity + 5; i++)
+            capture.Write(new LogEntry(LogLevel.Info, $"line {i}"));
+
+        Assert.Equal(MemoryLogSink.Capacity, capture.Entries.Count);
+        Assert.Equal("line 5", capture.Entries[0].Message);
     }
 }
