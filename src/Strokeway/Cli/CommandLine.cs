@@ -23,9 +23,10 @@ public sealed record CommandLine
           strokeway soak [--attempts N] [--seed N]   play N random strokes (default 5000) across every stage
                                                      headless, retrying after each end; reports exceptions,
                                                      stalls and memory, and fails if any or if memory grew 5 %
-          strokeway replay STAGE [--screenshot FILE.png]
-                                                     play a stage's recorded solution in a window
-                                                     (and save the frame when the stage ends)
+          strokeway replay STAGE [--losing] [--screenshot FILE.png [--at SECONDS]]
+                                                     play a stage's recorded solution (or with --losing
+                                                     its losing stroke) in a window and save the frame
+                                                     when the stage ends, or SECONDS of game time in
           strokeway --help                           this text
 
         Options for every verb:
@@ -57,6 +58,12 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public string? Stage { get; init; }
+
+    /// <summary>Replay the stage's losing stroke instead of its solution.</summary>
+    public bool Losing { get; init; }
+
+    /// <summary>Game seconds into a replay at which to save the screenshot; null: after the stage ends.</summary>
+    public double? ScreenshotAt { get; init; }
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
@@ -94,6 +101,15 @@ public sealed record CommandLine
                     break;
                 case "--screenshot":
                     result = result with { Screenshot = Value(args, ref i) };
+                    break;
+                case "--losing":
+                    result = result with { Losing = true };
+                    break;
+                case "--at":
+                    var at = Value(args, ref i);
+                    if (!double.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || double.IsInfinity(seconds))
+                        throw new CommandLineException($"--at needs a number of seconds of 0 or more, not '{at}'.");
+                    result = result with { ScreenshotAt = seconds };
                     break;
                 case "--consent":
                     var answer = Value(args, ref i);
@@ -152,6 +168,10 @@ public sealed record CommandLine
                 throw new CommandLineException("--headless and --frames belong to run.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case not CommandKind.Replay when line.Losing || line.ScreenshotAt is not null:
+                throw new CommandLineException("--losing and --at belong to replay.");
+            case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
+                throw new CommandLineException("--at needs --screenshot FILE.png.");
             case CommandKind.Replay when !int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1:
                 throw new CommandLineException($"'{line.Stage}' is not a stage number.");
         }

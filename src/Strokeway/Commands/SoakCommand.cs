@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Strokeway.Cli;
-using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Diagnostics;
@@ -35,26 +35,25 @@ internal static class SoakCommand
         var attempts = line.Attempts ?? DefaultAttempts;
         var random = new Random(line.Seed ?? 1);
         var dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-soak-{Guid.NewGuid():N}");
-        var host = new HeadlessHost(new HostOptions
+        var driver = StageDriver.Create(new HostOptions
         {
             ContentRoot = GameSetup.ContentRoot, DataDir = dataDir, Name = "soak", RandomSeed = line.Seed ?? 1,
         });
         try
         {
-            return Soak(host, attempts, random, output);
+            return Soak(driver, attempts, random, output);
         }
         finally
         {
-            host.Dispose();
+            driver.Dispose();
             Directory.Delete(dataDir, recursive: true);
         }
     }
 
-    private static int Soak(HeadlessHost host, int attempts, Random random, TextWriter output)
+    private static int Soak(StageDriver driver, int attempts, Random random, TextWriter output)
     {
+        var host = driver.Host;
         var stages = host.Engine.Scenes.SceneCount - DrawSceneManager.StartSceneIndex;
-        new GameStartup().Install(host);
-        GameStartup.OpenScenesDirectly(host);
         // Memory is measured once the caches, pools and compiled code have settled, which takes about two thousand
         // stage loads here (the physics pools and the JSON accessors' caches grow until then, then stay).
         var warmUp = Math.Min(attempts / 2, WarmUpAttempts);
@@ -72,7 +71,7 @@ internal static class SoakCommand
             {
                 if (!host.LoadScene(StageTrial.StageBuildIndex(stage)))
                     throw new InvalidOperationException($"stage {stage} did not load");
-                var outcome = StageTrial.Play(host, RandomStroke(random), AttemptLimit);
+                var outcome = driver.PlayStroke(RandomStroke(random), AttemptLimit);
                 won += outcome.Ending == "won" ? 1 : 0;
                 lost += outcome.Ending == "lost" ? 1 : 0;
             }

@@ -9,14 +9,11 @@ namespace Strokeway.Game.Tests.StartUp;
 /// <summary>The game's own start-up scenes, from build index 0, as a first and a later launch go through them.</summary>
 public sealed class ContentStartUpTests : IDisposable
 {
-    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-startup-{Guid.NewGuid():N}");
 
     private HeadlessHost Launch()
     {
-        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataDir, Name = "startup", RandomSeed = 3 });
-        new GameStartup { Consent = ConsentPrompt.AcceptAll }.Install(host);
+        var host = TestHosts.WithContent("startup", seed: 3, dataDir: _dataDir, startup: new GameStartup { Consent = ConsentPrompt.AcceptAll });
         host.LoadScene(0);
         return host;
     }
@@ -51,6 +48,8 @@ public sealed class ContentStartUpTests : IDisposable
         Directory.CreateDirectory(Path.Combine(_dataDir, StorageSystem.SaveFileName));
         using var host = Launch();
         host.RunFrames(900);
+        // The failures are found by the background writer; its pass is over once the flush returns.
+        StorageSystem.Of(host.Engine).Flush();
 
         Assert.Equal("stage_01", host.Engine.ActiveScene.Name);
         var errors = host.LogCapture.Entries.Where(e => e.Level == Platform.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();

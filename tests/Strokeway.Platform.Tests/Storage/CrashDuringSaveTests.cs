@@ -23,7 +23,8 @@ public sealed class CrashDuringSaveTests
         var delays = Enumerable.Range(0, Trials).Select(_ => random.Next(0, 40)).ToArray();
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
         var killedWhileSaving = 0;
-        Parallel.For(0, Trials, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 8) }, trial =>
+        // Two at a time: enough to halve the time, few enough that the window tests running beside it keep their pace.
+        Parallel.For(0, Trials, new ParallelOptions { MaxDegreeOfParallelism = 2 }, trial =>
         {
             var dataDir = Path.Combine(folder.Root, $"trial{trial}");
             Directory.CreateDirectory(dataDir);
