@@ -47,7 +47,7 @@ public sealed class GameObject
 
     internal bool DestroyRequested;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Component> Components => new(_components);
 
     public bool ActiveSelf => _activeSelf;
 

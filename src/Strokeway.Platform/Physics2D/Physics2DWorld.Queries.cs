@@ -125,7 +125,7 @@ public sealed partial class Physics2DWorld
             }
             var travelled = (float)result.Distance;
             var hit = new RaycastHit2D(collider, point, normal, travelled, maxDistance > 0f ? travelled / maxDistance : 0f, origin + unit * travelled);
-            var index = _hits.FindIndex(h => h.Collider == collider);
+            var index = IndexOf(_hits, collider);
             if (index < 0)
             {
                 if (!all && _hits.Count > 0)
@@ -147,6 +147,14 @@ public sealed partial class Physics2DWorld
         if (all)
             SortByDistance(_hits);
         return _hits;
+    }
+
+    private static int IndexOf(List<RaycastHit2D> hits, Collider2D collider)
+    {
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].Collider == collider)
+                return i;
+        return -1;
     }
 
     private static void SortByDistance(List<RaycastHit2D> hits)
@@ -186,15 +194,13 @@ public sealed partial class Physics2DWorld
     /// <summary>A collider containing the world point (world units), or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastMask)
     {
-        var p = Geometry2D.D2.From(point);
-        return Overlap(point, point, layerMask, first: true, shape => Geometry2D.ContainsPoint(shape, p)).FirstOrDefault();
+        return Overlap(point, point, layerMask, first: true, new OverlapTest(Geometry2D.D2.From(point))).FirstOrDefault();
     }
 
     /// <summary>Every collider containing the world point.</summary>
     public Collider2D[] OverlapPointAll(Vector2 point, int layerMask = Layers.DefaultRaycastMask)
     {
-        var p = Geometry2D.D2.From(point);
-        return Overlap(point, point, layerMask, first: false, shape => Geometry2D.ContainsPoint(shape, p)).ToArray();
+        return Overlap(point, point, layerMask, first: false, new OverlapTest(Geometry2D.D2.From(point))).ToArray();
     }
 
     /// <summary>A collider overlapping or touching the circle (centre and radius in world units), or null.</summary>
@@ -218,9 +224,8 @@ public sealed partial class Physics2DWorld
 
     private List<Collider2D> OverlapCircleCore(Vector2 point, float radius, int layerMask, bool first)
     {
-        var c = Geometry2D.D2.From(point);
         var r = new Vector2(radius);
-        return Overlap(point - r, point + r, layerMask, first, shape => Geometry2D.OverlapsCircle(shape, c, radius));
+        return Overlap(point - r, point + r, layerMask, first, new OverlapTest(Geometry2D.D2.From(point), radius));
     }
 
     private List<Collider2D> OverlapBoxCore(Vector2 point, Vector2 size, float angleDegrees, int layerMask, bool first)
@@ -231,10 +236,29 @@ public sealed partial class Physics2DWorld
             throw new ArgumentOutOfRangeException(nameof(angleDegrees), angleDegrees, "A box angle must be finite.");
         _queryBox.LoadBox(Geometry2D.D2.From(point), Geometry2D.D2.From(size * 0.5f), angleDegrees * (Math.PI / 180));
         var (min, max) = _queryBox.Bounds();
-        return Overlap(min.ToVector2(), max.ToVector2(), layerMask, first, shape => Geometry2D.OverlapsPolygon(shape, _queryBox));
+        return Overlap(min.ToVector2(), max.ToVector2(), layerMask, first, new OverlapTest(_queryBox));
     }
 
-    private List<Collider2D> Overlap(Vector2 min, Vector2 max, int layerMask, bool first, Func<Geometry2D.Convex, bool> test)
+    /// <summary>What an overlap query tests each candidate shape against: a point, a circle or a box (no closure, no allocation).</summary>
+    private readonly struct OverlapTest
+    {
+        private readonly Geometry2D.D2 _centre;
+        private readonly float _radius;
+        private readonly Geometry2D.Convex? _box;
+
+        public OverlapTest(Geometry2D.D2 point) => (_centre, _radius) = (point, -1f);
+
+        public OverlapTest(Geometry2D.D2 centre, float radius) => (_centre, _radius) = (centre, radius);
+
+        public OverlapTest(Geometry2D.Convex box) => _box = box;
+
+        public bool Hits(Geometry2D.Convex shape) =>
+            _box is not null ? Geometry2D.OverlapsPolygon(shape, _box)
+            : _radius < 0f ? Geometry2D.ContainsPoint(shape, _centre)
+            : Geometry2D.OverlapsCircle(shape, _centre, _radius);
+    }
+
+    private List<Collider2D> Overlap(Vector2 min, Vector2 max, int layerMask, bool first, OverlapTest test)
     {
         if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y))
             throw new ArgumentException("An overlap query must lie at finite coordinates.");
@@ -248,7 +272,7 @@ public sealed partial class Physics2DWorld
         {
             if (!Passes(fixture, layerMask, out var collider) || _found.Contains(collider))
                 continue;
-            if (!_shape.Load(fixture) || !test(_shape))
+            if (!_shape.Load(fixture) || !test.Hits(_shape))
                 continue;
             _found.Add(collider);
             if (first)

@@ -83,6 +83,12 @@ public sealed partial class Physics2DWorld : IEngineSystem
 
     internal World AetherWorld => _world;
 
+    /// <summary>
+    /// Bytes the solver library allocated inside its steps since the world was made (its time-of-impact code
+    /// allocates; our code must not), kept apart so allocation checks can tell the two apart.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
+
     /// <summary>The static body joints hold on to when they are connected to the world.</summary>
     internal Body GroundBody => _ground ??= _world.CreateBody(default, 0f, BodyType.Static);
 
@@ -134,7 +140,10 @@ public sealed partial class Physics2DWorld : IEngineSystem
         var gravity = Gravity;
         foreach (var rb in _bodies)
             rb.BeforeStep(dt, gravity);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _contacts.AllocatedInCallbacks = 0;
         _world.Step(dt, ref _iterations);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _contacts.AllocatedInCallbacks;
         foreach (var rb in _bodies)
             rb.AfterStep();
         WriteBack();

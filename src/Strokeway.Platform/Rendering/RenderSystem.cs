@@ -10,19 +10,6 @@ namespace Strokeway.Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
 {
-    private static readonly Action<Component, RenderSystem> GatherForVisibility = (c, self) =>
-    {
-        switch (c)
-        {
-            case Camera { IsActiveAndEnabled: true } camera:
-                self._cameras.Add(camera);
-                break;
-            case Renderer renderer:
-                self._renderers.Add(renderer);
-                break;
-        }
-    };
-
     private static readonly Action<Component, RenderList> GatherForDrawing = (c, list) =>
     {
         switch (c)
@@ -48,8 +35,10 @@ public sealed class RenderSystem : IEngineSystem
 
     private readonly Engine _engine;
     private readonly ParticleSystemRunner _particles = new();
+    // Registered by the components as they are enabled and disabled, so the per-frame passes walk no scene.
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
+    private readonly List<(Camera Camera, ViewVolume View)> _views = [];
 
     public RenderSystem(Engine engine) => _engine = engine;
 
@@ -74,20 +63,21 @@ public sealed class RenderSystem : IEngineSystem
     /// </summary>
     public void UpdateVisibility()
     {
-        _cameras.Clear();
-        _renderers.Clear();
-        SceneWalk.Visit(_engine, this, GatherForVisibility);
+        _views.Clear();
+        foreach (var camera in _cameras)
+            if (camera.IsActiveAndEnabled)
+                _views.Add((camera, new ViewVolume(camera)));
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled)
                 continue;
             var visible = false;
-            if (_cameras.Count > 0)
+            if (_views.Count > 0)
             {
                 var bounds = renderer.Bounds;
-                foreach (var camera in _cameras)
+                foreach (var (camera, view) in _views)
                 {
-                    if (Draws(camera, renderer.GameObject) && camera.IsVisible(bounds.Min, bounds.Max))
+                    if (Draws(camera, renderer.GameObject) && view.Overlaps(bounds.Min, bounds.Max))
                     {
                         visible = true;
                         break;
@@ -96,9 +86,35 @@ public sealed class RenderSystem : IEngineSystem
             }
             renderer.SetVisible(visible);
         }
-        _cameras.Clear();
-        _renderers.Clear();
+        _views.Clear();
     }
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(Renderer renderer)
+    {
+        renderer.SystemIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    /// <summary>Swaps the last renderer into the gap: the visibility pass does not depend on order, and a road of thousands of segments leaves at once.</summary>
+    internal void Remove(Renderer renderer)
+    {
+        var index = renderer.SystemIndex;
+        if (index < 0 || index >= _renderers.Count || _renderers[index] != renderer)
+            return;
+        var last = _renderers[^1];
+        _renderers[index] = last;
+        last.SystemIndex = index;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        renderer.SystemIndex = -1;
+    }
+
+    internal void Add(ParticleSystem system) => _particles.Add(system);
+
+    internal void Remove(ParticleSystem system) => _particles.Remove(system);
 
     /// <summary>Fills a list with what the frame draws (see <see cref="RenderList"/>), clearing it first.</summary>
     public void Collect(RenderList into)

@@ -25,7 +25,16 @@ public abstract class Renderer : Behaviour
     /// <summary>The box around what is drawn in the object's local space, before its scale.</summary>
     public abstract Bounds LocalBounds { get; }
 
+    /// <summary>Place in the render system's list of enabled renderers; -1 while not in it.</summary>
+    internal int SystemIndex { get; set; } = -1;
+
     internal void SetVisible(bool visible) => _visible = visible;
 
-    protected internal override void OnDisable() => _visible = false;
+    protected internal override void OnEnable() => Engine.TryGet<RenderSystem>()?.Add(this);
+
+    protected internal override void OnDisable()
+    {
+        _visible = false;
+        Engine.TryGet<RenderSystem>()?.Remove(this);
+    }
 }

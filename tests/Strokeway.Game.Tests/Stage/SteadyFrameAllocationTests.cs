@@ -1,0 +1,64 @@
+using Strokeway.Game.Progress;
+using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Solutions;
+using Strokeway.Platform.Content;
+using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Physics2D;
+
+namespace Strokeway.Game.Tests.Stage;
+
+/// <summary>
+/// A stage played with its recorded road, once it has settled, runs thousands of frames without our code allocating:
+/// allocation counts are exact, so this is no timing. What the physics library allocates inside its own steps (its
+/// time-of-impact code) is counted apart by the world and left out.
+/// </summary>
+public sealed class SteadyFrameAllocationTests : IDisposable
+{
+    private const int SettleFrames = 600;
+    private const int MeasuredFrames = 3000;
+
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), $"strokeway-alloc-{Guid.NewGuid():N}");
+
+    public SteadyFrameAllocationTests() => TypeCatalog.Register(typeof(GameManager).Assembly);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void ASettledStageWithItsRoad_AllocatesNothingPerFrame(int stage)
+    {
+        using var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataRoot, Name = "alloc", RandomSeed = stage });
+        host.Engine.Run(() =>
+        {
+            Boot.BootWithoutSequencer();
+            DataManager.Load();
+        });
+        Assert.True(host.LoadScene(StageTrial.StageBuildIndex(stage)));
+        var player = new StrokePlayer(StageSolution.Load(StageSolution.FileOf(ContentRoot, stage)).Stroke);
+        host.RunFrames(15);
+        while (!player.IsDone)
+        {
+            player.Advance(host.Engine);
+            host.Step();
+        }
+        host.RunFrames(SettleFrames);
+        var world = host.Engine.Get<Physics2DWorld>();
+        Assert.NotNull(host.Engine.FindObjectOfType<DrawBlock>());
+
+        var solverBefore = world.SolverAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(MeasuredFrames);
+        var all = GC.GetAllocatedBytesForCurrentThread() - before;
+        var solver = world.SolverAllocatedBytes - solverBefore;
+
+        Assert.Equal(0, all - solver);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataRoot))
+            Directory.Delete(_dataRoot, recursive: true);
+    }
+}
