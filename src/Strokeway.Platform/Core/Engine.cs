@@ -26,6 +26,9 @@ public sealed class Engine
     private readonly List<IApplicationEventHandler> _appHandlers = [];
     private double _fixedAccumulator;
 
+    /// <summary>Grows whenever an object of a scene changes parent, so systems that cache ancestry know to look again.</summary>
+    internal int HierarchyVersion { get; set; }
+
     public Engine(Log? log = null, int? randomSeed = null)
     {
         Log = log ?? new Log();

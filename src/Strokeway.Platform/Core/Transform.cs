@@ -16,6 +16,16 @@ public sealed class Transform
     private Matrix4x4 _localToWorld;
     private bool _dirty = true;
 
+    // Change stamps that let the physics wrapper skip what did not move: each only ever grows.
+    /// <summary>Grows whenever the world placement may have changed (own or an ancestor's change).</summary>
+    internal int Version { get; private set; }
+
+    /// <summary>Grows when this transform's own local placement or parent changes.</summary>
+    internal int LocalVersion { get; private set; }
+
+    /// <summary>Grows when this transform's own local scale or parent changes.</summary>
+    internal int ScaleVersion { get; private set; }
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -32,19 +42,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalVersion++; MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalVersion++; ScaleVersion++; MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -163,6 +173,10 @@ public sealed class Transform
         GameObject.Scene?.OnParentChanging(GameObject, parent);
         Parent = parent;
         parent?._children.Add(this);
+        LocalVersion++;
+        ScaleVersion++;
+        if (GameObject.Scene is { } scene)
+            scene.Engine.HierarchyVersion++;
         MarkDirty();
 
         if (worldPositionStays)
@@ -195,6 +209,7 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        Version++;
         if (_dirty && _children.Count == 0)
             return;
         _dirty = true;

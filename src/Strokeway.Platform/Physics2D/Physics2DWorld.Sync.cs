@@ -9,8 +9,11 @@ namespace Strokeway.Platform.Physics2D;
 // transforms before a step or query, and moved bodies written back to their transforms after a step.
 public sealed partial class Physics2DWorld
 {
+    // Bodies parents first (by depth, then registration), rebuilt only when bodies or the hierarchy changed.
     private readonly List<Rigidbody2D> _writeOrder = [];
     private readonly List<Shape> _shapes = [];
+    private bool _writeOrderDirty = true;
+    private int _syncedHierarchy;
 
     /// <summary>Brings every body, shape and joint up to date with the scene now (the steps and queries do this themselves).</summary>
     public void SyncTransforms() => Sync(full: true);
@@ -19,9 +22,15 @@ public sealed partial class Physics2DWorld
 
     internal void MarkStructureDirty() => _structureDirty = true;
 
+    /// <summary>
+    /// Brings the simulation up to date. Only what changed is looked at again: a body or collider whose transform
+    /// has not changed since it was last synchronised keeps its pose, and a collider keeps its owner and placement
+    /// matrix until bodies, shapes or the hierarchy change (<see cref="Transform"/>'s change stamps tell).
+    /// </summary>
     private void Sync(bool full)
     {
-        if (!full && !_structureDirty)
+        var structure = _structureDirty || _syncedHierarchy != _engine.HierarchyVersion;
+        if (!full && !structure)
         {
             foreach (var rb in _bodies)
                 SyncBodyPose(rb);
@@ -38,7 +47,7 @@ public sealed partial class Physics2DWorld
                 SyncBodyPose(rb);
         }
         foreach (var collider in _colliders)
-            SyncCollider(collider);
+            SyncCollider(collider, structure);
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty)
@@ -47,7 +56,10 @@ public sealed partial class Physics2DWorld
         }
         foreach (var joint in _joints)
             joint.Sync(this);
+        if (structure)
+            _writeOrderDirty = true;
         _structureDirty = false;
+        _syncedHierarchy = _engine.HierarchyVersion;
     }
 
     private void CreateBody(Rigidbody2D rb)
@@ -57,6 +69,7 @@ public sealed partial class Physics2DWorld
         rb.Body = body;
         rb.ApplySettingsTo(body);
         rb.ReadBack = pose;
+        rb.PoseVersion = rb.Transform.Version;
         rb.LastBodyPose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
         rb.MassDirty = true;
     }
@@ -65,8 +78,9 @@ public sealed partial class Physics2DWorld
     private static void SyncBodyPose(Rigidbody2D rb)
     {
         var body = rb.Body;
-        if (body is null)
+        if (body is null || rb.PoseVersion == rb.Transform.Version)
             return;
+        rb.PoseVersion = rb.Transform.Version;
         var pose = Pose2D.Of(rb.Transform);
         if (pose == rb.ReadBack)
             return;
@@ -79,6 +93,9 @@ public sealed partial class Physics2DWorld
 
     private static void SyncOwnPose(Collider2D collider)
     {
+        if (collider.PoseVersion == collider.Transform.Version)
+            return;
+        collider.PoseVersion = collider.Transform.Version;
         var pose = Pose2D.Of(collider.Transform);
         if (pose == collider.OwnPose)
             return;
@@ -91,9 +108,9 @@ public sealed partial class Physics2DWorld
     /// hierarchy, or a static body of its own. Fixtures are rebuilt when that body, the shape settings or the
     /// collider's placement relative to the body changed.
     /// </summary>
-    private void SyncCollider(Collider2D collider)
+    private void SyncCollider(Collider2D collider, bool structure)
     {
-        var owner = FindOwner(collider);
+        var owner = structure || collider.ShapeDirty ? FindOwner(collider) : collider.AttachedTo;
         Body body;
         if (owner is null)
         {
@@ -102,6 +119,7 @@ public sealed partial class Physics2DWorld
                 var pose = Pose2D.Of(collider.Transform);
                 collider.OwnBody = _world.CreateBody(pose.Position.ToAether(), pose.Angle, BodyType.Static);
                 collider.OwnPose = pose;
+                collider.PoseVersion = collider.Transform.Version;
             }
             else
             {
@@ -120,13 +138,19 @@ public sealed partial class Physics2DWorld
             body = owner.Body!;
         }
 
-        var relative = RelativeMatrix(collider.Transform, owner?.Transform ?? collider.Transform);
-        if (collider.ShapeDirty || collider.BuiltOn != body || collider.AttachedTo != owner || relative != collider.BuiltRelative)
+        var bodyObject = owner?.Transform ?? collider.Transform;
+        var stamp = PlacementStamp(collider.Transform, bodyObject);
+        if (structure || collider.ShapeDirty || stamp != collider.PlacementStamp)
         {
-            DropFixtures(collider);
-            BuildFixtures(collider, body, owner, relative);
+            collider.PlacementStamp = stamp;
+            var relative = RelativeMatrix(collider.Transform, bodyObject);
+            if (collider.ShapeDirty || collider.BuiltOn != body || collider.AttachedTo != owner || relative != collider.BuiltRelative)
+            {
+                DropFixtures(collider);
+                BuildFixtures(collider, body, owner, relative);
+            }
         }
-        else if (collider.BuiltLayer != collider.GameObject.Layer)
+        if (collider.BuiltLayer != collider.GameObject.Layer)
         {
             ApplyFilter(collider);
         }
@@ -146,6 +170,20 @@ public sealed partial class Physics2DWorld
                 if (component is Rigidbody2D { IsDestroyed: false, Body: not null } rb && rb.World == this)
                     return rb;
         return null;
+    }
+
+    /// <summary>
+    /// Grows whenever <see cref="RelativeMatrix"/> may have changed: the sum of the change stamps of the local
+    /// placements in between and of the scales from the body object up (stamps only grow, so the sum does too).
+    /// </summary>
+    private static int PlacementStamp(Transform collider, Transform bodyObject)
+    {
+        var stamp = 0;
+        for (var t = collider; t != bodyObject; t = t.Parent!)
+            stamp += t.LocalVersion;
+        for (var t = bodyObject; t is not null; t = t.Parent)
+            stamp += t.ScaleVersion;
+        return stamp;
     }
 
     /// <summary>
@@ -269,23 +307,23 @@ public sealed partial class Physics2DWorld
     /// </summary>
     private void WriteBack()
     {
-        _writeOrder.Clear();
-        foreach (var rb in _bodies)
+        if (_writeOrderDirty)
         {
-            rb.WrittenThisStep = false;
-            if (rb.Body is { Enabled: true } body && body.BodyType != BodyType.Static)
-                _writeOrder.Add(rb);
+            _writeOrder.Clear();
+            _writeOrder.AddRange(_bodies);
+            _writeOrder.Sort(static (a, b) =>
+            {
+                var byDepth = Depth(a.Transform).CompareTo(Depth(b.Transform));
+                return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+            });
+            _writeOrderDirty = false;
         }
-        if (_writeOrder.Count == 0)
-            return;
-        _writeOrder.Sort(static (a, b) =>
-        {
-            var byDepth = Depth(a.Transform).CompareTo(Depth(b.Transform));
-            return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
-        });
+        foreach (var rb in _writeOrder)
+            rb.WrittenThisStep = false;
         foreach (var rb in _writeOrder)
         {
-            var body = rb.Body!;
+            if (rb.Body is not { Enabled: true } body || body.BodyType == BodyType.Static)
+                continue;
             var pose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
             if (pose == rb.LastBodyPose && !AncestorWritten(rb))
                 continue;
@@ -294,8 +332,12 @@ public sealed partial class Physics2DWorld
             rb.WrittenThisStep = true;
         }
         foreach (var rb in _writeOrder)
-            if (rb.WrittenThisStep)
-                rb.ReadBack = Pose2D.Of(rb.Transform);
+        {
+            if (!rb.WrittenThisStep)
+                continue;
+            rb.ReadBack = Pose2D.Of(rb.Transform);
+            rb.PoseVersion = rb.Transform.Version;
+        }
     }
 
     private static int Depth(Transform t)

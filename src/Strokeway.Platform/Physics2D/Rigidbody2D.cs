@@ -43,6 +43,7 @@ public sealed class Rigidbody2D : Component
     internal long Sequence;
     internal bool MassDirty;
     internal Pose2D ReadBack;
+    internal int PoseVersion = -1;
     internal Pose2D LastBodyPose;
     internal bool WrittenThisStep;
 
