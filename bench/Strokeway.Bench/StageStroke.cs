@@ -18,8 +18,8 @@ namespace Strokeway.Bench;
 /// </summary>
 internal sealed class StageStroke : IDisposable
 {
-    /// <summary>Segments of the road; one drag lays one.</summary>
-    public const int Segments = 500;
+    /// <summary>Segments of the road unless a run asks for another length; one drag lays one.</summary>
+    public const int DefaultSegments = 500;
 
     /// <summary>The scene of stage 1, which the road is laid out for.</summary>
     private const string StageScene = "stage_01";
@@ -43,16 +43,21 @@ internal sealed class StageStroke : IDisposable
     private const float RoadEnd = 1.5f;
 
     private readonly InputSystem _input;
-    private readonly Vector2[] _fingers = new Vector2[Segments + 1];
+    private readonly Vector2[] _fingers;
     private int _next;
 
-    private StageStroke(HeadlessHost host, GameManager manager, Car car)
+    private StageStroke(HeadlessHost host, GameManager manager, Car car, int segments)
     {
+        Segments = segments;
+        _fingers = new Vector2[segments + 1];
         Host = host;
         Manager = manager;
         Car = car;
         _input = host.Engine.Get<InputSystem>();
     }
+
+    /// <summary>Segments of this road.</summary>
+    public int Segments { get; }
 
     /// <summary>The host the stage runs in; disposed with the stroke.</summary>
     public HeadlessHost Host { get; }
@@ -70,7 +75,7 @@ internal sealed class StageStroke : IDisposable
     /// A fresh host on stage 1, settled, with the finger down and the stroke's first point placed (by a first
     /// drag, which lays nothing): every later drag lays one segment.
     /// </summary>
-    public static StageStroke Start(string name)
+    public static StageStroke Start(string name, int segments = DefaultSegments)
     {
         var host = BenchHost.Create(name);
         try
@@ -87,7 +92,7 @@ internal sealed class StageStroke : IDisposable
                 throw new InvalidOperationException($"Build index {engine.ActiveScene.BuildIndex} holds '{engine.ActiveScene.Name}', not {StageScene}: the road is laid out for that stage.");
             var manager = engine.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("Stage 1 has no stage controller.");
             var car = engine.FindObjectOfType<Car>() ?? throw new InvalidOperationException("Stage 1 has no car.");
-            var stroke = new StageStroke(host, manager, car);
+            var stroke = new StageStroke(host, manager, car, segments);
             stroke.Press();
             return stroke;
         }

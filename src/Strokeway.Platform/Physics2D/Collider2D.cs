@@ -30,6 +30,8 @@ public abstract class Collider2D : Behaviour
     internal Pose2D OwnPose;
     internal int PoseVersion = -1;
     internal int PlacementStamp = -1;
+    internal float AppliedFriction = float.NaN;
+    internal float AppliedBounciness = float.NaN;
     internal bool WarnedEmpty;
 
     private protected Collider2D()

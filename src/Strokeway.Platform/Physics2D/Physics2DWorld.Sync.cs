@@ -154,13 +154,19 @@ public sealed partial class Physics2DWorld
         {
             ApplyFilter(collider);
         }
+        var friction = collider.Friction;
+        var bounciness = collider.Bounciness;
+        if (friction == collider.AppliedFriction && bounciness == collider.AppliedBounciness)
+            return;
         foreach (var fixture in collider.Fixtures)
         {
-            if (fixture.Friction != collider.Friction)
-                fixture.Friction = collider.Friction;
-            if (fixture.Restitution != collider.Bounciness)
-                fixture.Restitution = collider.Bounciness;
+            if (fixture.Friction != friction)
+                fixture.Friction = friction;
+            if (fixture.Restitution != bounciness)
+                fixture.Restitution = bounciness;
         }
+        collider.AppliedFriction = friction;
+        collider.AppliedBounciness = bounciness;
     }
 
     private Rigidbody2D? FindOwner(Collider2D collider)
@@ -233,6 +239,8 @@ public sealed partial class Physics2DWorld
             collider.Fixtures.Add(fixture);
         }
         _shapes.Clear();
+        collider.AppliedFriction = collider.Friction;
+        collider.AppliedBounciness = collider.Bounciness;
         collider.BuiltOn = body;
         collider.AttachedTo = owner;
         collider.BuiltRelative = relative;

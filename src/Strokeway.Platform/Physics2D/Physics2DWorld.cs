@@ -136,6 +136,7 @@ public sealed partial class Physics2DWorld : IEngineSystem
     {
         if (!(dt > 0f))
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(full: true);
         var gravity = Gravity;
         foreach (var rb in _bodies)
@@ -148,7 +149,15 @@ public sealed partial class Physics2DWorld : IEngineSystem
             rb.AfterStep();
         WriteBack();
         _contacts.Report(_world);
+        StepCount++;
+        LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
+
+    /// <summary>Fixed steps run since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>How long the last step took, whole (sync, solver, write-back, reports), in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long LastStepTicks { get; private set; }
 
     // ---- Registration (components call these from their enable and disable hooks) ----
 

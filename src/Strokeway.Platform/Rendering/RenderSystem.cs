@@ -38,7 +38,8 @@ public sealed class RenderSystem : IEngineSystem
     // Registered by the components as they are enabled and disabled, so the per-frame passes walk no scene.
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
-    private readonly List<(Camera Camera, ViewVolume View)> _views = [];
+    private readonly List<(Camera Camera, int Mask, ViewVolume View)> _views = [];
+    private readonly List<(Camera Camera, int Mask, ViewVolume View)> _lastViews = [];
 
     public RenderSystem(Engine engine) => _engine = engine;
 
@@ -66,18 +67,29 @@ public sealed class RenderSystem : IEngineSystem
         _views.Clear();
         foreach (var camera in _cameras)
             if (camera.IsActiveAndEnabled)
-                _views.Add((camera, new ViewVolume(camera)));
+                _views.Add((camera, camera.CullingMask, new ViewVolume(camera)));
+        var viewsChanged = !SameViews();
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled)
                 continue;
+            // A renderer that did not move, change layer or size, seen by the same cameras as last frame, keeps
+            // its answer: a resting road of thousands of segments costs a comparison each.
+            var transform = renderer.Transform;
+            var layer = renderer.GameObject.Layer;
+            var local = renderer.LocalBounds;
+            if (!viewsChanged && renderer.TestedVersion == transform.Version && renderer.TestedLayer == layer && renderer.TestedLocalBounds == local)
+                continue;
+            renderer.TestedVersion = transform.Version;
+            renderer.TestedLayer = layer;
+            renderer.TestedLocalBounds = local;
             var visible = false;
             if (_views.Count > 0)
             {
-                var bounds = renderer.Bounds;
-                foreach (var (camera, view) in _views)
+                var bounds = local.Transformed(transform.LocalToWorldMatrix);
+                foreach (var (_, mask, view) in _views)
                 {
-                    if (Draws(camera, renderer.GameObject) && view.Overlaps(bounds.Min, bounds.Max))
+                    if ((mask & (1 << layer)) != 0 && view.Overlaps(bounds.Min, bounds.Max))
                     {
                         visible = true;
                         break;
@@ -86,7 +98,19 @@ public sealed class RenderSystem : IEngineSystem
             }
             renderer.SetVisible(visible);
         }
+        _lastViews.Clear();
+        _lastViews.AddRange(_views);
         _views.Clear();
+    }
+
+    private bool SameViews()
+    {
+        if (_views.Count != _lastViews.Count)
+            return false;
+        for (var i = 0; i < _views.Count; i++)
+            if (_views[i] != _lastViews[i])
+                return false;
+        return true;
     }
 
     internal void Add(Camera camera) => _cameras.Add(camera);

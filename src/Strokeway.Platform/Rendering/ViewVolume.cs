@@ -4,9 +4,9 @@ namespace Strokeway.Platform.Rendering;
 
 /// <summary>
 /// A camera's view volume as of one moment: worked out once per camera per frame, so the visibility pass tests every
-/// renderer against it without recomputing the camera's placement and angles.
+/// renderer against it without recomputing the camera's placement and angles. Equal volumes see the same boxes.
 /// </summary>
-internal readonly struct ViewVolume
+internal readonly record struct ViewVolume
 {
     private readonly Vector3 _eye;
     private readonly Quaternion _inverse;
