@@ -83,15 +83,27 @@ public sealed class GameObject
             throw new InvalidOperationException("A component can only be attached once.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         if (Scene is not null && ActiveInHierarchy)
             Scene.Engine.Wake(component);
         return component;
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     /// <summary>Attaches a component while a tree is built outside any scene, without waking it.</summary>
-    internal void AddComponentForBuild(Component component) => _components.Add(component);
+    internal void AddComponentForBuild(Component component)
+    {
+        _components.Add(component);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Grows whenever a component is added or removed, so systems may cache what an object holds.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

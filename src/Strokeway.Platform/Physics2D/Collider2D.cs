@@ -31,6 +31,13 @@ public abstract class Collider2D : Behaviour
     internal int PoseVersion = -1;
     internal int PlacementStamp = -1;
     internal float AppliedFriction = float.NaN;
+
+    // Whether any component of the collider's object or its body's object takes contact reports, as of the
+    // component lists' versions noted here.
+    internal bool Listens;
+    internal int ListensObjectVersion = -1;
+    internal GameObject? ListensBodyObject;
+    internal int ListensBodyVersion = -1;
     internal float AppliedBounciness = float.NaN;
     internal bool WarnedEmpty;
 

@@ -91,6 +91,10 @@ internal sealed class ContactReporter(Engine engine)
                 continue;
             if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
                 continue;
+            // Nobody could hear about this pair (a road segment on a ledge): no bookkeeping. Should a handler
+            // arrive while they touch, the pair counts as beginning then.
+            if (!Listens(a) && !Listens(b))
+                continue;
             var key = KeyOf(a, b, contact);
             if (!_current.TryGetValue(key, out var pair))
             {
@@ -140,6 +144,28 @@ internal sealed class ContactReporter(Engine engine)
         pair.FirstBody = pair.SecondBody = null;
         pair.Points.Clear();
         _spare.Push(pair);
+    }
+
+    private static bool Listens(Collider2D collider)
+    {
+        var own = collider.GameObject;
+        var bodyObject = collider.AttachedTo?.GameObject;
+        if (collider.ListensObjectVersion == own.ComponentsVersion && collider.ListensBodyObject == bodyObject
+            && collider.ListensBodyVersion == (bodyObject?.ComponentsVersion ?? -1))
+            return collider.Listens;
+        collider.ListensObjectVersion = own.ComponentsVersion;
+        collider.ListensBodyObject = bodyObject;
+        collider.ListensBodyVersion = bodyObject?.ComponentsVersion ?? -1;
+        collider.Listens = HasHandler(own) || bodyObject is not null && bodyObject != own && HasHandler(bodyObject);
+        return collider.Listens;
+    }
+
+    private static bool HasHandler(GameObject obj)
+    {
+        foreach (var component in obj.Components)
+            if (component is ICollisionHandler2D or ITriggerHandler2D)
+                return true;
+        return false;
     }
 
     private static PairKey KeyOf(Collider2D a, Collider2D b, Contact contact)
