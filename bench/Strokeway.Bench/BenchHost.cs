@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Runtime;
-using Strokeway.Platform.Content;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Hosting;
 
 namespace Strokeway.Bench;
@@ -41,8 +41,9 @@ internal static class BenchHost
     /// </summary>
     public static HeadlessHost Create(string name)
     {
-        TypeCatalog.Register(typeof(Game.Stage.GameManager).Assembly);
-        return new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = name });
+        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = name });
+        new GameStartup().Install(host);
+        return host;
     }
 
     /// <summary>A fresh host with the sandbox loaded, before its first frame.</summary>

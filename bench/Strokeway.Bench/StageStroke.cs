@@ -1,5 +1,5 @@
 using System.Numerics;
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
@@ -80,11 +80,7 @@ internal sealed class StageStroke : IDisposable
         var host = BenchHost.Create(name);
         try
         {
-            host.Engine.Run(() =>
-            {
-                Boot.BootWithoutSequencer();
-                DataManager.Load();
-            });
+            GameStartup.OpenScenesDirectly(host);
             if (!host.LoadScene(StageTrial.StageBuildIndex(1)))
                 throw new InvalidOperationException($"Stage 1 did not load: {string.Join("; ", host.LogCapture.Messages)}");
             var engine = host.Engine;

@@ -1,5 +1,6 @@
 using Strokeway.Cli;
 using Strokeway.Commands;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Content;
 
 namespace Strokeway;
@@ -23,7 +24,7 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        GameSetup.RegisterGameTypes();
+        GameStartup.RegisterTypes();
         try
         {
             return line.Kind switch

@@ -1,4 +1,4 @@
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 
@@ -9,8 +9,9 @@ internal static class GameTestHost
 {
     public static HeadlessHost WithEmptyScenes(int sceneCount, string? dataDir = null, int seed = 7)
     {
-        DataManager.Unload();
         var scenes = Enumerable.Range(0, sceneCount).Select(i => new SceneDefinition($"scene{i}", _ => [])).ToList();
-        return new HeadlessHost(new HostOptions { Name = "game-test", Scenes = scenes, DataDir = dataDir, RandomSeed = seed });
+        var host = new HeadlessHost(new HostOptions { Name = "game-test", Scenes = scenes, DataDir = dataDir, RandomSeed = seed });
+        new GameStartup().Install(host);
+        return host;
     }
 }

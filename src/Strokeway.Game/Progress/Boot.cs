@@ -1,3 +1,4 @@
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 
 namespace Strokeway.Game.Progress;
@@ -12,16 +13,13 @@ public sealed class Boot : Behaviour
     /// <summary>Frames per second the game aims for.</summary>
     private const int TargetFrameRate = 60;
 
-    private static bool isSetScene;
-
-    /// <summary>Whether the boot has run in this process.</summary>
-    internal static bool IsSetScene => isSetScene;
+    /// <summary>Whether the boot has run in this process (engine).</summary>
+    internal static bool IsSetScene => ProcessState.Part<Once>().IsSetScene;
 
     protected override void Awake()
     {
-        if (isSetScene)
+        if (!MarkBooted())
             return;
-        isSetScene = true;
         Engine.Time.TargetFrameRate = TargetFrameRate;
         DataManager.Load();
         DrawSceneManager.StartGame();
@@ -33,12 +31,24 @@ public sealed class Boot : Behaviour
     /// </summary>
     public static void BootWithoutSequencer()
     {
-        if (isSetScene)
+        if (!MarkBooted())
             return;
-        isSetScene = true;
         DataManager.Load();
     }
 
-    /// <summary>Back to a fresh process; for tests.</summary>
-    internal static void Reset() => isSetScene = false;
+    /// <summary>Sets the once-guard; false when the boot had run already.</summary>
+    private static bool MarkBooted()
+    {
+        var once = ProcessState.Part<Once>();
+        if (once.IsSetScene)
+            return false;
+        once.IsSetScene = true;
+        return true;
+    }
+
+    /// <summary>The once-guard of one process.</summary>
+    private sealed class Once
+    {
+        public bool IsSetScene;
+    }
 }

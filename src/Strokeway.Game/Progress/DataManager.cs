@@ -1,3 +1,4 @@
+using Strokeway.Game.Process;
 using Strokeway.Game.Skins;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Storage;
@@ -5,7 +6,7 @@ using Strokeway.Platform.Storage;
 namespace Strokeway.Game.Progress;
 
 /// <summary>
-/// Owns the one save record of the process. Only <see cref="Load"/>, <see cref="Reset"/> and <see cref="Save"/>
+/// Owns the one save record of the process (each engine's process state holds its own). Only <see cref="Load"/>, <see cref="Reset"/> and <see cref="Save"/>
 /// touch storage; every other operation changes the record in memory and callers save.
 /// </summary>
 public static class DataManager
@@ -18,14 +19,15 @@ public static class DataManager
     private const string vibrationKey = "vibration";
     private const string soundKey = "sound";
 
-    private static SaveData? data;
+    private static SaveRecord Record => ProcessState.Part<SaveRecord>();
+
 
     private static SaveFile Store => StorageSystem.Of(Engine.Current).SaveFile;
 
-    private static SaveData Data => data ?? throw new InvalidOperationException("The save record is read before DataManager.Load.");
+    private static SaveData Data => Record.Data ?? throw new InvalidOperationException("The save record is read before DataManager.Load.");
 
     /// <summary>Whether the record has been loaded in this process.</summary>
-    public static bool IsLoaded => data is not null;
+    public static bool IsLoaded => Record.Data is not null;
 
     /// <summary>Fills the record: the stored one, else one built from older per-key values, else a fresh one.</summary>
     public static void Load()
@@ -35,20 +37,20 @@ public static class DataManager
         {
             try
             {
-                data = Complete(store.Load<SaveData>(datakey));
+                Record.Data = Complete(store.Load<SaveData>(datakey));
             }
             catch (InvalidDataException e)
             {
                 // The player's record is kept beside the save file before the fresh record replaces it.
                 var copy = store.KeepCopy("unreadable");
                 Engine.Current.Log.Error($"{e.Message}; kept the file as {copy} and started on a fresh record");
-                data = new SaveData();
+                Record.Data = new SaveData();
             }
             return;
         }
         if (store.KeyExists(progressKey))
         {
-            data = new SaveData(
+            Record.Data = new SaveData(
                 store.Load(progressKey, 0),
                 store.Load(moneyKey, 0),
                 store.Load(clearStageNumKey, 1),
@@ -58,7 +60,7 @@ public static class DataManager
                 false);
             return;
         }
-        data = store.Load(datakey, new SaveData());
+        Record.Data = store.Load(datakey, new SaveData());
     }
 
     public static void Save() => Store.Save(datakey, Data);
@@ -136,7 +138,4 @@ public static class DataManager
         get => Data.skinPanelWatch;
         set => Data.skinPanelWatch = value;
     }
-
-    /// <summary>Forgets the record in memory, so a new host in the same process starts from its own storage.</summary>
-    internal static void Unload() => data = null;
 }

@@ -9,7 +9,7 @@ namespace Strokeway.Game.Progress;
 public static class DrawSceneManager
 {
     /// <summary>Build index of stage 1.</summary>
-    public static int StartSceneIndex = 2;
+    public const int StartSceneIndex = 2;
 
     private static SceneManager Scenes => Engine.Current.Scenes;
 

@@ -1,3 +1,4 @@
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 
 namespace Ombrel.SDKManagement.Runtime;
@@ -9,17 +10,16 @@ namespace Ombrel.SDKManagement.Runtime;
 /// </summary>
 public static class PrivacyManager
 {
-    private static PrivacyData? _playerPrivacyData;
-    private static PrivacyCheckTool? _checkTool;
+    private static PrivacyState State => ProcessState.Part<PrivacyState>();
 
     private static PrivacyData Data =>
-        _playerPrivacyData ?? throw new InvalidOperationException("Privacy data is asked for before PrivacyManager.Initialize completed.");
+        State.PlayerPrivacyData ?? throw new InvalidOperationException("Privacy data is asked for before PrivacyManager.Initialize completed.");
 
     /// <summary>Whether <see cref="Initialize"/> has produced privacy data.</summary>
-    internal static bool HasData => _playerPrivacyData is not null;
+    internal static bool HasData => State.PlayerPrivacyData is not null;
 
     /// <summary>The check tool found at launch, or null.</summary>
-    internal static PrivacyCheckTool? CheckTool => _checkTool;
+    internal static PrivacyCheckTool? CheckTool => State.CheckTool;
 
     public static bool IsIos => Data.IsIos;
 
@@ -45,19 +45,21 @@ public static class PrivacyManager
     internal static async Task Initialize()
     {
         var tools = SdkResources.LoadAll<PrivacyCheckTool>(SdkResources.PrivacyFolder);
+        var state = State;
         PrivacyData result;
         if (tools.Count > 0)
         {
-            _checkTool = tools[0];
-            var check = _checkTool.CheckTarget(SDKInitialize.ATPList ?? [])
-                ?? throw new InvalidOperationException($"{_checkTool}: CheckTarget returned no task.");
-            result = await check ?? throw new InvalidOperationException($"{_checkTool}: CheckTarget returned no privacy data.");
+            var tool = tools[0];
+            state.CheckTool = tool;
+            var check = tool.CheckTarget(SDKInitialize.ATPList ?? [])
+                ?? throw new InvalidOperationException($"{tool}: CheckTarget returned no task.");
+            result = await check ?? throw new InvalidOperationException($"{tool}: CheckTarget returned no privacy data.");
         }
         else
         {
             result = new PrivacyData(SdkPlatform.IsIos, false, false, new Dictionary<int, bool>());
         }
-        _playerPrivacyData = result;
+        state.PlayerPrivacyData = result;
     }
 
     /// <summary>
@@ -65,7 +67,7 @@ public static class PrivacyManager
     /// the form again (the check tool, when one was found, stays for <see cref="ReOpenCmpFlow"/>).
     /// </summary>
     internal static void UseNoConsent() =>
-        _playerPrivacyData = new PrivacyData(SdkPlatform.IsIos, true, false, new Dictionary<int, bool>());
+        State.PlayerPrivacyData = new PrivacyData(SdkPlatform.IsIos, true, false, new Dictionary<int, bool>());
 
     /// <summary>
     /// Shows the consent form again, keeps the new data and re-applies opt-in or opt-out to every initializer.
@@ -73,15 +75,16 @@ public static class PrivacyManager
     /// </summary>
     public static async Task ReOpenCmpFlow()
     {
-        if (_checkTool is null)
+        var state = State;
+        if (state.CheckTool is not { } tool)
             return;
         var engine = Engine.Current;
         PrivacyData result;
         try
         {
-            var flow = _checkTool.LoadAndShowCmpFlow(SDKInitialize.ATPList ?? [])
-                ?? throw new InvalidOperationException($"{_checkTool}: LoadAndShowCmpFlow returned no task.");
-            result = await flow ?? throw new InvalidOperationException($"{_checkTool}: LoadAndShowCmpFlow returned no privacy data.");
+            var flow = tool.LoadAndShowCmpFlow(SDKInitialize.ATPList ?? [])
+                ?? throw new InvalidOperationException($"{tool}: LoadAndShowCmpFlow returned no task.");
+            result = await flow ?? throw new InvalidOperationException($"{tool}: LoadAndShowCmpFlow returned no privacy data.");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -89,7 +92,7 @@ public static class PrivacyManager
             engine.Log.Error($"The consent form could not be shown again; the previous consent stays: {e}");
             throw;
         }
-        _playerPrivacyData = result;
+        state.PlayerPrivacyData = result;
         SetOpt(engine);
     }
 
@@ -115,13 +118,6 @@ public static class PrivacyManager
                 log.Error($"{initializer} could not switch its consent state: {e}");
             }
         }
-    }
-
-    /// <summary>Forgets the data and the tool, as at launch; for tests.</summary>
-    internal static void Reset()
-    {
-        _playerPrivacyData = null;
-        _checkTool = null;
     }
 
     /// <summary>The outcome of a consent check.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Storage;
 
@@ -16,8 +17,9 @@ public static class ProgressionEventTracker
     /// <summary>Counting period and step, in seconds.</summary>
     private const int TrackStepSeconds = 3;
 
-    private static readonly Dictionary<string, CancellationTokenSource> _progressionTrackingTokens = new(StringComparer.Ordinal);
-    private static AlreadyTrackingProgressionData? _progressionData;
+    private static ProgressionTrackingState State => ProcessState.Part<ProgressionTrackingState>();
+
+    private static Dictionary<string, CancellationTokenSource> Tokens => State.ProgressionTrackingTokens;
 
     private static KeyValueStore Store(Engine engine) => StorageSystem.Of(engine).Preferences;
 
@@ -26,9 +28,10 @@ public static class ProgressionEventTracker
     {
         get
         {
-            if (_progressionData is null)
+            var state = State;
+            if (state.ProgressionData is null)
                 LoadProgressEvent();
-            return _progressionData!;
+            return state.ProgressionData!;
         }
     }
 
@@ -53,17 +56,18 @@ public static class ProgressionEventTracker
         record ??= new AlreadyTrackingProgressionData();
         record.startedStageNames = record.startedStageNames?.OfType<string>().ToList() ?? [];
         record.completedStageNames = record.completedStageNames?.OfType<string>().ToList() ?? [];
-        _progressionData = record;
+        State.ProgressionData = record;
 
+        var tokens = Tokens;
         foreach (var name in record.startedStageNames.ToList())
         {
             if (record.completedStageNames.Contains(name))
                 continue;
             // A counter left from an earlier load would count twice beside the new one.
-            if (_progressionTrackingTokens.Remove(name, out var previous))
+            if (tokens.Remove(name, out var previous))
                 previous.Cancel();
             var source = new CancellationTokenSource();
-            _progressionTrackingTokens[name] = source;
+            tokens[name] = source;
             engine.Log.Info($"Restart time tracking: {name} {GetCompleteTime(name)}");
             _ = TrackTime(name, source.Token);
         }
@@ -93,10 +97,11 @@ public static class ProgressionEventTracker
         if (data.startedStageNames.Contains(name))
             return;
         data.startedStageNames.Add(name);
-        if (!_progressionTrackingTokens.ContainsKey(name))
+        var tokens = Tokens;
+        if (!tokens.ContainsKey(name))
         {
             var source = new CancellationTokenSource();
-            _progressionTrackingTokens[name] = source;
+            tokens[name] = source;
             _ = TrackTime(name, source.Token);
         }
         SaveProgressEvent();
@@ -113,13 +118,14 @@ public static class ProgressionEventTracker
         if (data.completedStageNames.Contains(name))
             return;
         data.completedStageNames.Add(name);
-        if (_progressionTrackingTokens.TryGetValue(name, out var source))
+        var tokens = Tokens;
+        if (tokens.TryGetValue(name, out var source))
         {
             try
             {
                 source.Cancel();
                 source.Dispose();
-                _progressionTrackingTokens.Remove(name);
+                tokens.Remove(name);
                 Store(Engine.Current).DeleteKey(GetProgressKey(name));
             }
             catch (Exception e) when (e is not OutOfMemoryException)
@@ -161,18 +167,6 @@ public static class ProgressionEventTracker
         {
             engine.Log.Error($"Error in TrackTime for {name}: {e}");
         }
-    }
-
-    /// <summary>Stops every counter and forgets the record, as at launch; for tests.</summary>
-    internal static void Reset()
-    {
-        foreach (var source in _progressionTrackingTokens.Values)
-        {
-            source.Cancel();
-            source.Dispose();
-        }
-        _progressionTrackingTokens.Clear();
-        _progressionData = null;
     }
 
     /// <summary>The tracking record: names started and names completed, each once, in first-call order.</summary>

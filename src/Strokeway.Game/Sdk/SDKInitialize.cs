@@ -1,3 +1,4 @@
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 
 namespace Ombrel.SDKManagement.Runtime;
@@ -6,10 +7,20 @@ namespace Ombrel.SDKManagement.Runtime;
 public static class SDKInitialize
 {
     /// <summary>Every initializer of the folder "Initialize", in folder order; null until <see cref="LoadInitializer"/> ran.</summary>
-    public static List<SDKInitializer>? SDKInitializers;
+    public static List<SDKInitializer>? SDKInitializers
+    {
+        get => Lists.SDKInitializers;
+        set => Lists.SDKInitializers = value;
+    }
 
     /// <summary>The provider number of each initializer, in the same order (duplicates and -1 included).</summary>
-    public static List<int>? ATPList;
+    public static List<int>? ATPList
+    {
+        get => Lists.ATPList;
+        set => Lists.ATPList = value;
+    }
+
+    private static SdkBootLists Lists => ProcessState.Part<SdkBootLists>();
 
     /// <summary>Loads the initializers and their provider numbers; completes at once, failed when the folder cannot be read.</summary>
     internal static Task LoadInitializer()
@@ -74,12 +85,5 @@ public static class SDKInitialize
         {
             log.Error($"___{adapter?.ToString() ?? folder} install failed, its facade stays as it was: {e}");
         }
-    }
-
-    /// <summary>Forgets the loaded initializers, as at launch; for tests.</summary>
-    internal static void Reset()
-    {
-        SDKInitializers = null;
-        ATPList = null;
     }
 }

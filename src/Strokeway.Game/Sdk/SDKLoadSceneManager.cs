@@ -1,3 +1,4 @@
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Diagnostics;
 
@@ -13,10 +14,18 @@ namespace Ombrel.SDKManagement.Runtime;
 public sealed class SDKLoadSceneManager : Behaviour
 {
     /// <summary>Work registered by other code; the boot waits for all of it after SDK start-up. Cleared before the next scene.</summary>
-    public static List<Task> OnInitializedSDKTasks = [];
+    public static List<Task> OnInitializedSDKTasks
+    {
+        get => ProcessState.Part<SdkBootLists>().OnInitializedSDKTasks;
+        set => ProcessState.Part<SdkBootLists>().OnInitializedSDKTasks = value;
+    }
 
     /// <summary>Callbacks registered by other code; each runs once after SDK start-up. Cleared before the next scene.</summary>
-    public static List<Action> OnInitializedSDK = [];
+    public static List<Action> OnInitializedSDK
+    {
+        get => ProcessState.Part<SdkBootLists>().OnInitializedSDK;
+        set => ProcessState.Part<SdkBootLists>().OnInitializedSDK = value;
+    }
 
     /// <summary>Minimum time the loading scene stays up, in seconds, counted from its first frame.</summary>
     [SerializeField]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Input;
@@ -56,7 +57,12 @@ public sealed class GameManager : Behaviour
     private bool isDrawWall;
     private AudioSource? createRoadSource;
 
-    public static int WinCount;
+    /// <summary>0 at the start of every process (engine); nothing changes it.</summary>
+    public static int WinCount
+    {
+        get => ProcessState.Part<StageCounters>().WinCount;
+        set => ProcessState.Part<StageCounters>().WinCount = value;
+    }
 
     public Action? OnDrawStart;
     public Action? OnCarStart;

@@ -4,4 +4,5 @@ namespace Strokeway.Game.Stage;
 public sealed class StageCounters
 {
     public int FailCnt;
+    public int WinCount;
 }

@@ -117,8 +117,9 @@ public sealed class Engine
         {
             Time.BeginFrame(unscaledDelta);
 
-            foreach (var s in _systems)
-                s.OnInput();
+            // Index loops: a system installed on first use during a phase joins the list without breaking the walk.
+            for (var i = 0; i < _systems.Count; i++)
+                _systems[i].OnInput();
             Messages.Deliver();
 
             RunPendingStarts();
@@ -132,8 +133,8 @@ public sealed class Engine
                 {
                     RunPendingStarts();
                     _fixedUpdaters.Run();
-                    foreach (var s in _systems)
-                        s.OnFixedStep(step);
+                    for (var i = 0; i < _systems.Count; i++)
+                        _systems[i].OnFixedStep(step);
                 }
                 finally
                 {
@@ -147,14 +148,14 @@ public sealed class Engine
             Routines.Tick();
             Context.Pump();
 
-            foreach (var s in _systems)
-                s.OnAnimate();
+            for (var i = 0; i < _systems.Count; i++)
+                _systems[i].OnAnimate();
 
             _lateUpdaters.Run();
 
             ProcessDestroys();
-            foreach (var s in _systems)
-                s.OnEndOfFrame();
+            for (var i = 0; i < _systems.Count; i++)
+                _systems[i].OnEndOfFrame();
             Scenes.ApplyPendingLoad();
         }
         finally

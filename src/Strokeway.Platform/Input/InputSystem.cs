@@ -22,6 +22,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly Dictionary<int, Pointer> _pointers = [];
     private readonly List<Gesture> _gestures = [];
     private Gesture[] _gestureSnapshot = [];
+    private readonly List<(int Id, Vector2 Position)> _released = [];
 
     /// <summary>Makes the input of an engine; install it with <see cref="Engine.Install{T}"/>.</summary>
     public InputSystem(Engine engine) => _engine = engine;
@@ -63,6 +64,20 @@ public sealed class InputSystem : IEngineSystem
 
     /// <summary>Whether a pointer's current press belongs to the UI (it landed on a raycast target).</summary>
     public bool IsPointerOnUI(int id) => _pointers.TryGetValue(id, out var pointer) && pointer is { IsDown: true, OwnedByUI: true };
+
+    /// <summary>
+    /// Lifts every press that the gestures own, where it is, as a finger lifts when something covers the screen;
+    /// the host's later release of it is then only a move.
+    /// </summary>
+    public void ReleaseGesturePresses()
+    {
+        foreach (var (id, pointer) in _pointers)
+            if (pointer is { IsDown: true, OwnedByUI: false })
+                _released.Add((id, pointer.Position));
+        foreach (var (id, position) in _released)
+            Up(id, position);
+        _released.Clear();
+    }
 
     void IEngineSystem.OnInput()
     {

@@ -14,11 +14,13 @@ public sealed record PlatformServices(
     ISystemInfo SystemInfo,
     INetworkReachability Network,
     IDebugConsole DebugConsole,
-    IAndroidBridge Android)
+    IAndroidBridge Android,
+    SimulatedAdNetwork Ads)
 {
     /// <summary>
     /// Services of a run without devices: sounds timed on the engine's real-time clock and recorded, haptics and
-    /// opened URLs recorded, fixed system facts (unless given), a settable network, simulated Java classes.
+    /// opened URLs recorded, fixed system facts (unless given), a settable network, simulated Java classes and a
+    /// simulated ad network.
     /// </summary>
     public static PlatformServices Headless(Engine engine, ISystemInfo? systemInfo = null) => new(
         new HeadlessSoundPlayer(() => engine.Time.RealtimeSinceStartup, engine.Log),
@@ -27,11 +29,13 @@ public sealed record PlatformServices(
         systemInfo ?? new FixedSystemInfo(),
         new SettableNetworkReachability(),
         new DebugConsole(engine.Log),
-        new AndroidBridge(engine.Messages));
+        new AndroidBridge(engine.Messages),
+        new SimulatedAdNetwork(engine));
 
     /// <summary>
     /// Services of the desktop game: the caller's sound player (the audio device), haptics recorded (a desktop has
-    /// no motor), the system browser, the machine's system facts and network, simulated Java classes.
+    /// no motor), the system browser, the machine's system facts and network, simulated Java classes and a simulated
+    /// ad network.
     /// </summary>
     public static PlatformServices Desktop(Engine engine, ISoundPlayer sound, bool isDevelopmentBuild) => new(
         sound,
@@ -40,5 +44,6 @@ public sealed record PlatformServices(
         new DesktopSystemInfo(isDevelopmentBuild),
         new DesktopNetworkReachability(),
         new DebugConsole(engine.Log),
-        new AndroidBridge(engine.Messages));
+        new AndroidBridge(engine.Messages),
+        new SimulatedAdNetwork(engine));
 }

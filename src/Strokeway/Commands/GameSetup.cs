@@ -1,4 +1,3 @@
-using Strokeway.Platform.Content;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Storage;
@@ -12,9 +11,6 @@ internal static class GameSetup
 
     /// <summary>The content folder copied next to the binaries.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>Makes the game's component types known to the scene loader.</summary>
-    public static void RegisterGameTypes() => TypeCatalog.Register(typeof(Game.Stage.GameManager).Assembly);
 
     public static HostOptions Options(string? dataDir) => new()
     {

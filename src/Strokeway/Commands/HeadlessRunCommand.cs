@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Strokeway.Cli;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Hosting;
 
@@ -14,9 +15,9 @@ internal static class HeadlessRunCommand
 {
     public static int Run(CommandLine line)
     {
-        // Without a window the consent form is answered from the command line; declining is the safe default.
-        DesktopConsentCheckTool.HeadlessChoice = line.Consent == true ? ConsentChoice.Accept : ConsentChoice.Decline;
         using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
+        // Without a window the consent form is answered from the command line; declining is the safe default.
+        new GameStartup { Consent = line.Consent == true ? ConsentPrompt.AcceptAll : ConsentPrompt.DeclineAll }.Install(host);
         using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
         var frames = line.Frames!.Value;
         if (!Start(host, line.Scene))
@@ -55,7 +56,7 @@ internal static class HeadlessRunCommand
         if (sceneName is null)
             return host.LoadScene(0);
         // A named scene plays as itself: the record is loaded as a boot would, without the stage sequencer.
-        host.Engine.Run(Game.Progress.Boot.BootWithoutSequencer);
+        GameStartup.OpenScenesDirectly(host);
         if (!host.Engine.Scenes.HasScene(sceneName))
         {
             Console.Error.WriteLine($"No scene named '{sceneName}' in the build. Scenes: {string.Join(", ", host.Engine.Scenes.Build.Select(s => s.Name))}.");

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Strokeway.Cli;
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 
@@ -40,11 +40,7 @@ internal static class ReplayCommand
                 Console.Error.WriteLine($"The build has no stage {stage}.");
                 return 1;
             }
-            host.Engine.Run(() =>
-            {
-                Boot.BootWithoutSequencer();
-                DataManager.Load();
-            });
+            GameStartup.OpenScenesDirectly(host);
             if (!host.LoadScene(index))
                 return 1;
             var manager = host.Engine.FindObjectOfType<GameManager>();

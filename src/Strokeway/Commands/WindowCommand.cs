@@ -1,5 +1,6 @@
 using Strokeway.Cli;
 using Strokeway.Desktop;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 
 namespace Strokeway.Commands;
@@ -47,7 +48,8 @@ internal static class WindowCommand
         using (host)
         {
             using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
-            DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(host.Engine);
+            // A window has a player to ask: the consent form waits for them.
+            new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(host);
             try
             {
                 return body(host);
@@ -56,10 +58,6 @@ internal static class WindowCommand
             {
                 Console.Error.WriteLine(e.Message);
                 return 1;
-            }
-            finally
-            {
-                DesktopConsentCheckTool.Presenter = null;
             }
         }
     }

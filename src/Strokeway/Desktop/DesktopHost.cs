@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Rendering;
@@ -12,7 +11,7 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// Runs the game in a raylib window: frames with the real frame time, the letterboxed 9:16 view, the mouse as
 /// pointer 0, the window's focus, minimising and closing as the application's notifications, the world and UI
-/// drawn after each tick with the simulated ads over them, sound on the audio device, and F1 for the debug
+/// drawn after each tick, sound on the audio device, and F1 for the debug
 /// console. raylib has one window per process, so only one desktop host can be open at a time.
 /// </summary>
 /// <example>
@@ -38,8 +37,6 @@ public sealed class DesktopHost : GameHost
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly PointerFeed _pointer = new();
-    private readonly AdOverlayRenderer _ads;
-    private readonly AdPointerRouter _adPointer = new();
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
     private RaylibSoundPlayer? _sound;
@@ -88,7 +85,6 @@ public sealed class DesktopHost : GameHost
             _pictures = new PictureLibrary(options.ContentRoot, Log);
             _scene = new SceneRenderer(_pictures);
             _ui = new UiRenderer(_fonts, _pictures);
-            _ads = new AdOverlayRenderer(_fonts);
         }
         catch
         {
@@ -227,8 +223,8 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>
-    /// The left mouse button as pointer 0, in view pixels with y up; hovering moves go through too. Ads on show
-    /// take the mouse first: the game gets none of it under a full-screen ad.
+    /// The left mouse button as pointer 0, in view pixels with y up; hovering moves go through too. What the
+    /// pointer lands on (the game's UI, the device's screens over it, or the game) is the input system's business.
     /// </summary>
     private void FeedPointer()
     {
@@ -236,7 +232,7 @@ public sealed class DesktopHost : GameHost
             return;
         var mouse = new PointerFeed.MouseState(Raylib.GetMousePosition(), Raylib.IsCursorOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left), _console?.WantsMouse == true);
-        _adPointer.Route(mouse, View, DesktopAdsAdapter.Overlay, _pointer, new InputSink(input));
+        _pointer.Update(mouse, View, new InputSink(input));
     }
 
     private void ToggleConsole() => Engine.Run(() => Engine.TryGet<ServicesSystem>()?.Services.DebugConsole.Toggle());
@@ -293,7 +289,6 @@ public sealed class DesktopHost : GameHost
         {
             _scene.Draw(Engine, View.Scaled(scale));
             _ui.Draw(Engine, View, scale);
-            _ads.Draw(DesktopAdsAdapter.Overlay, View, scale);
         });
         _supersampled?.EndAndShow(width, height);
         Engine.Run(() =>

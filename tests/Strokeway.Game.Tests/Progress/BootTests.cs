@@ -58,7 +58,7 @@ public sealed class BootTests
         Assert.Equal(landing, sdk.Engine.ActiveScene.BuildIndex);
         // Build index 2 boots and hands over; on a fresh record it is itself the stage to play, so it loads twice.
         Assert.Equal(progress == 0 ? [(2, 2)] : [(2, 1), (9, 1)], loads.OrderBy(l => l.Key).Select(l => (l.Key, l.Value)));
-        Assert.True(Boot.IsSetScene);
+        Assert.True(sdk.Engine.Run(() => Boot.IsSetScene));
         Assert.Equal(60, sdk.Engine.Time.TargetFrameRate);
         Assert.Equal(progress, sdk.Engine.Run(DataManager.GetProgress));
 
@@ -126,9 +126,12 @@ public sealed class BootTests
         });
         using var sdk = new SdkTestHost(nameof(ApplicationHandler_RelaysEachNotificationOnce_AndSurvivesSceneLoads), [withHandler, .. GameScenes(1)]);
         var heard = new List<string>();
-        ApplicationHandler.ApplicationPause += p => heard.Add($"pause {p}");
-        ApplicationHandler.ApplicationFocus += f => heard.Add($"focus {f}");
-        ApplicationHandler.ApplicationQuit += () => heard.Add("quit");
+        sdk.Engine.Run(() =>
+        {
+            ApplicationHandler.ApplicationPause += p => heard.Add($"pause {p}");
+            ApplicationHandler.ApplicationFocus += f => heard.Add($"focus {f}");
+            ApplicationHandler.ApplicationQuit += () => heard.Add("quit");
+        });
 
         sdk.Host.LoadScene(0);
         sdk.Host.LoadScene(1);

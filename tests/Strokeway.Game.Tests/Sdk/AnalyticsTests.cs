@@ -9,35 +9,41 @@ public sealed class AnalyticsTests
     public void WithoutAnAdapter_EventsAreDropped_AndQueriesAnswerEmpty()
     {
         using var sdk = new SdkTestHost(nameof(WithoutAnAdapter_EventsAreDropped_AndQueriesAnswerEmpty));
-        AnalyticsManager.StartEvent(3);
-        AnalyticsManager.DesignEvent("tap");
+        sdk.Engine.Run(() =>
+        {
+            AnalyticsManager.StartEvent(3);
+            AnalyticsManager.DesignEvent("tap");
 
-        Assert.Null(AnalyticsManager.GetRemoteConfigsValueAsString("k"));
-        Assert.Null(AnalyticsManager.GetRemoteConfigsValueAsString("k", "fallback"));
-        Assert.Null(AnalyticsManager.GetRemoteConfigsContentAsString());
-        Assert.False(AnalyticsManager.IsRemoteConfigsReady());
+            Assert.Null(AnalyticsManager.GetRemoteConfigsValueAsString("k"));
+            Assert.Null(AnalyticsManager.GetRemoteConfigsValueAsString("k", "fallback"));
+            Assert.Null(AnalyticsManager.GetRemoteConfigsContentAsString());
+            Assert.False(AnalyticsManager.IsRemoteConfigsReady());
+        });
     }
 
     [Fact]
     public void ASecondAdapterIsAppended_EventsReachBothInOrder_QueriesGiveTheLastAnswer()
     {
         using var sdk = new SdkTestHost(nameof(ASecondAdapterIsAppended_EventsReachBothInOrder_QueriesGiveTheLastAnswer));
-        AnalyticsManager.Initialize(new SdkFakes.RecordingAnalytics { Name = "a", ready = true });
-        AnalyticsManager.Initialize(new SdkFakes.RecordingAnalytics { Name = "b", ready = false });
+        sdk.Engine.Run(() =>
+        {
+            AnalyticsManager.Initialize(new SdkFakes.RecordingAnalytics { Name = "a", ready = true });
+            AnalyticsManager.Initialize(new SdkFakes.RecordingAnalytics { Name = "b", ready = false });
 
-        AnalyticsManager.StartEvent(3);
-        AnalyticsManager.CompleteEvent("boss");
-        AnalyticsManager.FailedEvent(4);
-        AnalyticsManager.SetCustomDimension02("pro");
+            AnalyticsManager.StartEvent(3);
+            AnalyticsManager.CompleteEvent("boss");
+            AnalyticsManager.FailedEvent(4);
+            AnalyticsManager.SetCustomDimension02("pro");
 
-        Assert.Equal(
-            ["a.StartEvent(3)", "b.StartEvent(3)", "a.CompleteEvent(\"boss\")", "b.CompleteEvent(\"boss\")",
-             "a.FailedEvent(4)", "b.FailedEvent(4)", "a.SetCustomDimension02(pro)", "b.SetCustomDimension02(pro)"],
-            SdkFakes.Calls);
-        Assert.Equal("b:k:d", AnalyticsManager.GetRemoteConfigsValueAsString("k", "d"));
-        Assert.Equal("b:k", AnalyticsManager.GetRemoteConfigsValueAsString("k"));
-        Assert.Equal("b:content", AnalyticsManager.GetRemoteConfigsContentAsString());
-        Assert.False(AnalyticsManager.IsRemoteConfigsReady());
+            Assert.Equal(
+                ["a.StartEvent(3)", "b.StartEvent(3)", "a.CompleteEvent(\"boss\")", "b.CompleteEvent(\"boss\")",
+                 "a.FailedEvent(4)", "b.FailedEvent(4)", "a.SetCustomDimension02(pro)", "b.SetCustomDimension02(pro)"],
+                SdkFakes.CallsOf(sdk.Engine));
+            Assert.Equal("b:k:d", AnalyticsManager.GetRemoteConfigsValueAsString("k", "d"));
+            Assert.Equal("b:k", AnalyticsManager.GetRemoteConfigsValueAsString("k"));
+            Assert.Equal("b:content", AnalyticsManager.GetRemoteConfigsContentAsString());
+            Assert.False(AnalyticsManager.IsRemoteConfigsReady());
+        });
     }
 
     [Fact]

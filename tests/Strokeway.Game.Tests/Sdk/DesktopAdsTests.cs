@@ -1,6 +1,8 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Sdk;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Resources;
+using Strokeway.Platform.Services;
 
 namespace Strokeway.Game.Tests.Sdk;
 
@@ -24,24 +26,23 @@ public sealed class DesktopAdsTests
         var events = new List<string>();
 
         sdk.Host.RunSeconds(1.9f);
-        Assert.False(MobileAdsManager.IsReadyReward());
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
         sdk.Host.RunSeconds(0.2f);
-        Assert.True(MobileAdsManager.IsReadyReward());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
 
         sdk.Engine.Run(() => MobileAdsManagerAdapter.ShowReward(() => events.Add("reward"), null));
-        Assert.Same(ads.State, DesktopAdsAdapter.Overlay);
-        Assert.Equal((AdKind.Reward, 5f), (ads.State.Showing, ads.State.SecondsLeft));
-        Assert.False(MobileAdsManager.IsReadyReward());
+        Assert.Equal((AdFormat.RewardedVideo, 5f), (ads.Network!.Playing!.Format, ads.Network.Playing.SecondsLeft));
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
         sdk.Host.RunSeconds(4.9f);
         Assert.Empty(events);
-        Assert.InRange(ads.State.SecondsLeft, 0.01f, 0.2f);
+        Assert.InRange(ads.Network!.Playing!.SecondsLeft, 0.01f, 0.2f);
 
         sdk.Engine.Run(() => MobileAdsManager.ShowReward(() => events.Add("second"), () => events.Add("second closed")));
         sdk.Host.RunSeconds(0.2f);
         Assert.Equal(["reward"], events);
-        Assert.False(ads.State.IsShowing);
+        Assert.Null(ads.Network!.Playing);
         sdk.Host.RunSeconds(2.1f);
-        Assert.True(MobileAdsManager.IsReadyReward());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public sealed class DesktopAdsTests
         sdk.Host.RunSeconds(2.1f);
 
         Assert.Equal(["closed"], events);
-        Assert.False(ads.State.IsShowing);
+        Assert.Null(ads.Network!.Playing);
     }
 
     [Fact]
@@ -67,22 +68,22 @@ public sealed class DesktopAdsTests
         using var _ = sdk;
         var closed = 0;
         sdk.Host.RunSeconds(1.1f);
-        Assert.True(MobileAdsManager.IsReadyInter());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
 
         sdk.Engine.Run(() => MobileAdsManager.ShowInter(() => closed++));
-        Assert.Equal((AdKind.Interstitial, false), (ads.State.Showing, ads.State.CanClose));
+        Assert.Equal((AdFormat.Interstitial, false), (ads.Network!.Playing!.Format, ads.Network.Playing.CanClose));
         sdk.Host.RunSeconds(1.1f);
-        Assert.True(ads.State.CanClose);
-        ads.State.Close();
+        Assert.True(ads.Network.Playing!.CanClose);
+        sdk.Engine.Run(ads.Network.PressClose);
         sdk.Host.Step();
-        Assert.Equal((1, false), (closed, ads.State.IsShowing));
+        Assert.Equal((1, false), (closed, ads.Network.Playing is not null));
 
         sdk.Host.RunSeconds(5f);
-        Assert.False(MobileAdsManager.IsReadyInter());
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
         sdk.Host.RunSeconds(4f);
-        Assert.True(MobileAdsManager.IsReadyInter());
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
         sdk.Engine.Run(MobileAdsManager.ResetInterval);
-        Assert.False(MobileAdsManager.IsReadyInter());
+        Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyInter));
     }
 
     [Fact]
@@ -91,11 +92,14 @@ public sealed class DesktopAdsTests
         var (sdk, ads) = Install(nameof(BannerAndMRec_ArePlaceholdersThatShowAndHide), new { });
         using var _ = sdk;
 
-        MobileAdsManager.ShowBanner();
-        MobileAdsManagerAdapter.ShowMRec();
-        Assert.Equal((true, true), (ads.State.BannerVisible, ads.State.MRecVisible));
-        MobileAdsManagerAdapter.PurchaseRemoveAds();
-        Assert.Equal((false, false), (ads.State.BannerVisible, ads.State.MRecVisible));
+        sdk.Engine.Run(() =>
+        {
+            MobileAdsManager.ShowBanner();
+            MobileAdsManagerAdapter.ShowMRec();
+        });
+        Assert.Equal((true, true), (ads.Network!.IsShown(AdSlot.Banner), ads.Network.IsShown(AdSlot.MRec)));
+        sdk.Engine.Run(MobileAdsManagerAdapter.PurchaseRemoveAds);
+        Assert.Equal((false, false), (ads.Network.IsShown(AdSlot.Banner), ads.Network.IsShown(AdSlot.MRec)));
     }
 
     [Fact]
@@ -106,7 +110,7 @@ public sealed class DesktopAdsTests
 
         sdk.Host.RunSeconds(3.5f);
 
-        Assert.Equal([false, false, false], new[] { MobileAdsManager.IsReadyReward(), MobileAdsManager.IsReadyInter(), MobileAdsManager.IsReadyAppOpen() });
+        Assert.Equal([false, false, false], sdk.Engine.Run(() => new[] { MobileAdsManager.IsReadyReward(), MobileAdsManager.IsReadyInter(), MobileAdsManager.IsReadyAppOpen() }));
         Assert.Equal(3, sdk.Messages.Count(m => m == "DesktopAds: no fill for the rewarded video; loading again"));
     }
 }

@@ -38,7 +38,6 @@ public sealed class DesktopAnalyticsTests
         using var sdk = new SdkTestHost(nameof(RemoteConfiguration_ComesFromTheContent_KeyByKeyOverriddenByTheDataFolder));
         File.WriteAllText(Path.Combine(sdk.ContentRoot, "remote_config.json"), "{\"a\":\"content\",\"b\":{\"x\":2},\"c\":5}");
         File.WriteAllText(Path.Combine(sdk.DataDir, "remote_config.json"), "{\"a\":\"local\"}");
-        ContentPaths.Root = sdk.ContentRoot;
         sdk.Host.LoadScene(1);
         sdk.Engine.Run(() => AnalyticsManager.Initialize(new DesktopAnalyticsAdapter { Name = "desktop" }));
 

@@ -83,13 +83,13 @@ public sealed class PrivacyTests
         SdkFakes.Start(sdk.Engine, PrivacyManager.Initialize);
         Assert.False(sdk.Engine.Run(() => PrivacyManager.IsOptIn(101)));
 
-        ((SdkFakes.ScriptedCheckTool)PrivacyManager.CheckTool!).consented.Add(101);
+        sdk.Engine.Run(() => ((SdkFakes.ScriptedCheckTool)PrivacyManager.CheckTool!).consented.Add(101));
         Assert.True(SdkFakes.Start(sdk.Engine, PrivacyManager.ReOpenCmpFlow).IsCompletedSuccessfully);
 
         Assert.True(sdk.Engine.Run(() => PrivacyManager.IsOptIn(101)));
         Assert.Equal(["d Opt is True", "d: opted in", "p Opt is False"], sdk.Messages);
-        Assert.Equal(["cmp.CheckTarget(101,-1)", "cmp.LoadAndShowCmpFlow(101,-1)", "p.OptOut"], SdkFakes.Calls);
-        Assert.True(((DesktopSdkInitializer)SDKInitialize.SDKInitializers![0]).IsOptedIn);
+        Assert.Equal(["cmp.CheckTarget(101,-1)", "cmp.LoadAndShowCmpFlow(101,-1)", "p.OptOut"], SdkFakes.CallsOf(sdk.Engine));
+        Assert.True(sdk.Engine.Run(() => ((DesktopSdkInitializer)SDKInitialize.SDKInitializers![0]).IsOptedIn));
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class PrivacyTests
 
         Assert.True(SdkFakes.Start(sdk.Engine, PrivacyManager.ReOpenCmpFlow).IsCompletedSuccessfully);
 
-        Assert.Contains("b_plain.OptOut", SdkFakes.Calls);
+        Assert.Contains("b_plain.OptOut", SdkFakes.CallsOf(sdk.Engine));
         Assert.Contains(sdk.Host.LogCapture.Entries, e => e.Level == Strokeway.Platform.Diagnostics.LogLevel.Error && e.Message.Contains("stuck"));
     }
 
@@ -120,7 +120,7 @@ public sealed class PrivacyTests
         Assert.True(SdkFakes.Start(sdk.Engine, PrivacyManager.ReOpenCmpFlow).IsFaulted);
 
         Assert.True(sdk.Engine.Run(() => PrivacyManager.IsOptIn(3)));
-        Assert.DoesNotContain("p.OptOut", SdkFakes.Calls);
+        Assert.DoesNotContain("p.OptOut", SdkFakes.CallsOf(sdk.Engine));
         Assert.Contains(sdk.Messages, m => m.Contains("form broke"));
     }
 

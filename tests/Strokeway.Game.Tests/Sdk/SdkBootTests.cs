@@ -55,8 +55,8 @@ public sealed class SdkBootTests
             $"___a ({DesktopType}) initialized with optInFlag:True",
         ];
         Assert.Equal(expected, sdk.Messages.Where(m => m.StartsWith("___", StringComparison.Ordinal)));
-        Assert.Equal([101, -1], SDKInitialize.ATPList!);
-        Assert.Equal(["b.Initialize(True)"], SdkFakes.Calls);
+        Assert.Equal([101, -1], sdk.Engine.Run(() => SDKInitialize.ATPList!));
+        Assert.Equal(["b.Initialize(True)"], SdkFakes.CallsOf(sdk.Engine));
     }
 
     [Fact]
@@ -71,7 +71,7 @@ public sealed class SdkBootTests
         Assert.Contains(new LogEntry(LogLevel.Error, $"___bad ({DesktopType}) initialize failed"), sdk.Host.LogCapture.Entries);
         Assert.Contains($"___good ({DesktopType}) initialized with optInFlag:True", sdk.Messages);
         Assert.DoesNotContain(sdk.Messages, m => m.StartsWith("___bad", StringComparison.Ordinal) && m.Contains("initialized"));
-        var initializers = SDKInitialize.SDKInitializers!.Cast<DesktopSdkInitializer>().ToList();
+        var initializers = sdk.Engine.Run(() => SDKInitialize.SDKInitializers!).Cast<DesktopSdkInitializer>().ToList();
         Assert.Equal([false, true], initializers.Select(i => i.IsStarted));
     }
 
@@ -82,8 +82,11 @@ public sealed class SdkBootTests
         var pending = new TaskCompletionSource();
         var early = 0;
         var late = 0;
-        SDKLoadSceneManager.OnInitializedSDKTasks.Add(pending.Task);
-        SDKLoadSceneManager.OnInitializedSDK.Add(() => early++);
+        sdk.Engine.Run(() =>
+        {
+            SDKLoadSceneManager.OnInitializedSDKTasks.Add(pending.Task);
+            SDKLoadSceneManager.OnInitializedSDK.Add(() => early++);
+        });
         sdk.Host.LoadScene(0);
 
         sdk.Host.RunSeconds(4f);
@@ -94,14 +97,14 @@ public sealed class SdkBootTests
         sdk.Host.Step();
         Assert.Equal(1, early);
         // Registered while the scene waits out the rest of its 6 seconds: discarded.
-        SDKLoadSceneManager.OnInitializedSDK.Add(() => late++);
+        sdk.Engine.Run(() => SDKLoadSceneManager.OnInitializedSDK.Add(() => late++));
         Assert.True(sdk.Host.RunUntil(() => sdk.Engine.ActiveScene.BuildIndex == 1, 600));
         Assert.InRange(sdk.Engine.Time.GameTime, 6.0 - Frame, 6.0 + 2 * Frame);
 
         sdk.Host.RunFrames(5);
         Assert.Equal((1, 0), (early, late));
-        Assert.Empty(SDKLoadSceneManager.OnInitializedSDK);
-        Assert.Empty(SDKLoadSceneManager.OnInitializedSDKTasks);
+        Assert.Empty(sdk.Engine.Run(() => SDKLoadSceneManager.OnInitializedSDK));
+        Assert.Empty(sdk.Engine.Run(() => SDKLoadSceneManager.OnInitializedSDKTasks));
     }
 
     [Theory]
@@ -125,9 +128,12 @@ public sealed class SdkBootTests
                 sdk.Asset("Ads", "ads", "RecordingAds", new { failInitialize = true }).Asset("Analytics", "stats", "RecordingAnalytics", new { ready = true });
                 break;
             default:
-                SDKLoadSceneManager.OnInitializedSDKTasks.Add(Task.FromException(new InvalidOperationException("registered work broke")));
-                SDKLoadSceneManager.OnInitializedSDK.Add(() => throw new InvalidOperationException("registered callback broke"));
-                SDKLoadSceneManager.OnInitializedSDK.Add(() => laterCallbackRan = true);
+                sdk.Engine.Run(() =>
+                {
+                    SDKLoadSceneManager.OnInitializedSDKTasks.Add(Task.FromException(new InvalidOperationException("registered work broke")));
+                    SDKLoadSceneManager.OnInitializedSDK.Add(() => throw new InvalidOperationException("registered callback broke"));
+                    SDKLoadSceneManager.OnInitializedSDK.Add(() => laterCallbackRan = true);
+                });
                 break;
         }
 
@@ -140,16 +146,16 @@ public sealed class SdkBootTests
         {
             case "privacy":
                 Assert.False(sdk.Engine.Run(() => PrivacyManager.IsOptIn(7)));
-                Assert.False(((DesktopSdkInitializer)SDKInitialize.SDKInitializers![0]).IsOptedIn);
+                Assert.False(sdk.Engine.Run(() => ((DesktopSdkInitializer)SDKInitialize.SDKInitializers![0]).IsOptedIn));
                 Assert.Contains($"___sdk ({DesktopType}) initialized with optInFlag:False", sdk.Messages);
                 break;
             case "initializers":
-                Assert.Empty(SDKInitialize.SDKInitializers!);
-                Assert.Empty(SDKInitialize.ATPList!);
+                Assert.Empty(sdk.Engine.Run(() => SDKInitialize.SDKInitializers!));
+                Assert.Empty(sdk.Engine.Run(() => SDKInitialize.ATPList!));
                 break;
             case "ads adapter":
-                Assert.False(MobileAdsManager.IsReadyReward());
-                Assert.True(AnalyticsManager.IsRemoteConfigsReady());
+                Assert.False(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
+                Assert.True(sdk.Engine.Run(AnalyticsManager.IsRemoteConfigsReady));
                 break;
             default:
                 Assert.Contains(errors, e => e.Contains("registered work broke"));
@@ -167,8 +173,8 @@ public sealed class SdkBootTests
 
         sdk.BootToNextScene();
 
-        Assert.Equal(["a_first.Initialize"], SdkFakes.Calls);
-        Assert.True(MobileAdsManager.IsReadyReward());
+        Assert.Equal(["a_first.Initialize"], SdkFakes.CallsOf(sdk.Engine));
+        Assert.True(sdk.Engine.Run(MobileAdsManager.IsReadyReward));
     }
 
     [Fact]

@@ -1,13 +1,21 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 
 namespace Strokeway.Game.Tests.Sdk;
 
-/// <summary>Data assets that record what the layer asks of them; <see cref="Calls"/> keeps the calls in order.</summary>
+/// <summary>Data assets that record what the layer asks of them; <see cref="CallsOf"/> keeps each engine's calls in order.</summary>
 public static class SdkFakes
 {
-    /// <summary>"Name.Operation(arguments)" for every recorded call.</summary>
-    public static List<string> Calls { get; } = [];
+    /// <summary>"Name.Operation(arguments)" for every call recorded in the engine's process.</summary>
+    public static List<string> CallsOf(Engine engine) => ProcessState.Of(engine).Get<RecordedCalls>().Items;
+
+    private static List<string> Calls => ProcessState.Part<RecordedCalls>().Items;
+
+    private sealed class RecordedCalls
+    {
+        public List<string> Items { get; } = [];
+    }
 
     /// <summary>An initializer that keeps the default provider number and starts at once.</summary>
     public sealed class PlainInitializer : SDKInitializer

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Resources;
@@ -17,13 +18,13 @@ internal sealed class SdkTestHost : IDisposable
     private readonly bool _ownsContent;
 
     public SdkTestHost(string name, IReadOnlyList<SceneDefinition>? scenes = null, string? contentRoot = null, string? dataDir = null,
-        Action<FixedSystemInfo>? system = null)
+        Action<FixedSystemInfo>? system = null, GameStartup? startup = null)
     {
-        SdkState.Reset();
         _ownsContent = contentRoot is null;
         ContentRoot = contentRoot ?? Path.Combine(Path.GetTempPath(), $"strokeway-sdk-content-{Guid.NewGuid():N}");
         Directory.CreateDirectory(ContentRoot);
         Host = new HeadlessHost(new HostOptions { Name = name, Scenes = scenes ?? BootScenes(3f), DataDir = dataDir, ContentRoot = ContentRoot });
+        (startup ?? new GameStartup()).Install(Host);
         var engine = Host.Engine;
         Services = (engine.TryGet<ServicesSystem>() ?? engine.Install(new ServicesSystem(PlatformServices.Headless(engine)))).Services;
         if (system is not null)
@@ -62,6 +63,17 @@ internal sealed class SdkTestHost : IDisposable
         return scenes;
     }
 
+    /// <summary>Copies the game's device screen templates (templates/device/) into the content folder, for data assets that name them.</summary>
+    public SdkTestHost DeviceTemplates()
+    {
+        var source = Path.Combine(AppContext.BaseDirectory, "content", "templates", "device");
+        var target = Path.Combine(ContentRoot, "templates", "device");
+        Directory.CreateDirectory(target);
+        foreach (var file in Directory.GetFiles(source, "*.json"))
+            File.Copy(file, Path.Combine(target, Path.GetFileName(file)), overwrite: true);
+        return this;
+    }
+
     /// <summary>Writes a data asset file resources/<paramref name="folder"/>/<paramref name="name"/>.json.</summary>
     public SdkTestHost Asset(string folder, string name, string type, object? fields = null)
     {
@@ -86,7 +98,6 @@ internal sealed class SdkTestHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        SdkState.Reset();
         if (!_ownsContent)
             return;
         try

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Core;
@@ -13,7 +13,7 @@ namespace Strokeway.Game.Tests.Stage;
 
 /// <summary>
 /// Stage 1 of the real content, loaded headless and played through the input system as a finger would, with
-/// the process-wide stage state (failure counter, save record, boot flag) reset first.
+/// a fresh process state of its own (failure counter, save record, boot flag).
 /// </summary>
 internal sealed class StageHost : IDisposable
 {
@@ -54,14 +54,9 @@ internal sealed class StageHost : IDisposable
     /// <summary>A host with the real content and a fresh save record; no scene is loaded yet.</summary>
     public static StageHost Create(string name)
     {
-        TypeCatalog.Register(typeof(GameManager).Assembly);
-        DataManager.Unload();
         var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = name, RandomSeed = 1 });
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
         return new StageHost(host);
     }
 
@@ -148,9 +143,5 @@ internal sealed class StageHost : IDisposable
         return box;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        DataManager.Unload();
-    }
+    public void Dispose() => Host.Dispose();
 }

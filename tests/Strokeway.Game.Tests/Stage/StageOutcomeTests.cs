@@ -56,7 +56,6 @@ public sealed class StageOutcomeTests
             Assert.Equal(1, DataManager.GetProgress());
             Assert.Equal(clearedBefore + 1, DataManager.GetCleardStageNumber());
             // What the store holds, read back as a new launch would.
-            DataManager.Unload();
             DataManager.Load();
             Assert.Equal(1, DataManager.GetProgress());
             Assert.Equal(clearedBefore + 1, DataManager.GetCleardStageNumber());
@@ -85,38 +84,31 @@ public sealed class StageOutcomeTests
     public void ACarBrokenAfterArriving_WinsThenLosesInOneFrame_AndBothDelayedCallsRunWinFirst()
     {
         var log = new List<string>();
-        void OnRetry() => log.Add($"retry FailCnt={GameSceneVariable.FailCnt}");
-        StageAdMoments.Retrying += OnRetry;
-        try
+        // The subscription belongs to this host's process, so it ends with the host.
+        using var stage = StageHost.Stage("win-then-lose", s =>
         {
-            using var stage = StageHost.Stage("win-then-lose", s =>
-            {
-                CarOnFlag(s);
-                s.Manager.OnWin += n => log.Add($"win {n}");
-                s.Manager.OnLose += n => log.Add($"lose {n} state={s.Manager.gameState}");
-            });
-            var gm = stage.Manager;
-            var scene = stage.Engine.ActiveScene;
-            Assert.True(stage.Car.Goal);
-            Assert.NotEqual(GameState.End, gm.gameState);
+            StageAdMoments.Retrying += () => log.Add($"retry FailCnt={GameSceneVariable.FailCnt}");
+            CarOnFlag(s);
+            s.Manager.OnWin += n => log.Add($"win {n}");
+            s.Manager.OnLose += n => log.Add($"lose {n} state={s.Manager.gameState}");
+        });
+        var gm = stage.Manager;
+        var scene = stage.Engine.ActiveScene;
+        Assert.True(stage.Car.Goal);
+        Assert.NotEqual(GameState.End, gm.gameState);
 
-            stage.Run(stage.Car.Break);
-            stage.Host.Step();
+        stage.Run(stage.Car.Break);
+        stage.Host.Step();
 
-            Assert.Equal(["lose 1 state=End"], log);
-            Assert.Equal(GameState.End, gm.gameState);
-            Assert.Equal(1, stage.Run(() => GameSceneVariable.FailCnt));
-            Assert.Equal(1, stage.Run(DataManager.GetProgress));
+        Assert.Equal(["lose 1 state=End"], log);
+        Assert.Equal(GameState.End, gm.gameState);
+        Assert.Equal(1, stage.Run(() => GameSceneVariable.FailCnt));
+        Assert.Equal(1, stage.Run(DataManager.GetProgress));
 
-            stage.Host.RunSeconds(1.1f);
-            Assert.Equal(["lose 1 state=End", "win 1", "retry FailCnt=2"], log);
-            Assert.NotSame(scene, stage.Engine.ActiveScene);
-            Assert.Equal(StageHost.StageOneIndex, stage.Engine.ActiveScene.BuildIndex);
-        }
-        finally
-        {
-            StageAdMoments.Retrying -= OnRetry;
-        }
+        stage.Host.RunSeconds(1.1f);
+        Assert.Equal(["lose 1 state=End", "win 1", "retry FailCnt=2"], log);
+        Assert.NotSame(scene, stage.Engine.ActiveScene);
+        Assert.Equal(StageHost.StageOneIndex, stage.Engine.ActiveScene.BuildIndex);
     }
 
     [Fact]

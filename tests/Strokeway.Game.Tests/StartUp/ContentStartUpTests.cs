@@ -1,8 +1,6 @@
+using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Sdk.Desktop;
-using Strokeway.Game.Stage;
-using Strokeway.Game.Tests.Sdk;
-using Strokeway.Platform.Content;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Storage;
 
@@ -15,17 +13,10 @@ public sealed class ContentStartUpTests : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-startup-{Guid.NewGuid():N}");
 
-    public ContentStartUpTests()
-    {
-        TypeCatalog.Register(typeof(GameManager).Assembly);
-        SdkState.Reset();
-    }
-
     private HeadlessHost Launch()
     {
-        SdkState.Reset();
-        DesktopConsentCheckTool.HeadlessChoice = ConsentChoice.Accept;
         var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataDir, Name = "startup", RandomSeed = 3 });
+        new GameStartup { Consent = ConsentPrompt.AcceptAll }.Install(host);
         host.LoadScene(0);
         return host;
     }
@@ -64,7 +55,6 @@ public sealed class ContentStartUpTests : IDisposable
             DataManager.Load();
             DataManager.SetProgress(second.Engine.Scenes.SceneCount >= 8 ? 5 : 0);
             DataManager.Save();
-            DataManager.Unload();
         });
         second.RunFrames(900);
 
@@ -75,7 +65,6 @@ public sealed class ContentStartUpTests : IDisposable
 
     public void Dispose()
     {
-        SdkState.Reset();
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, recursive: true);
     }

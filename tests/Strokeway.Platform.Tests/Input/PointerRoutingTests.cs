@@ -100,4 +100,25 @@ public sealed class PointerRoutingTests
         Assert.Equal(0, fixture.Clicks); // released away from the button
         Assert.Equal(0, input.TouchCount);
     }
+
+    [Fact]
+    public void ReleasingTheGesturesPresses_LiftsOnlyThose_AndTheHostsLaterReleaseIsAMove()
+    {
+        using var fixture = new Fixture(Setup.Plain);
+        var input = fixture.Scene.Input;
+        input.PointerDown(0, new Vector2(540, 200)); // the game's
+        input.PointerDown(1, new Vector2(540, 960)); // the button's
+        fixture.Scene.Host.Step();
+
+        fixture.Scene.Engine.Run(input.ReleaseGesturePresses);
+        Assert.Equal(["press", "release"], fixture.Gestures);
+        Assert.Equal((false, true, 1), (input.IsPointerDown(0), input.IsPointerOnUI(1), input.TouchCount));
+
+        input.PointerMove(0, new Vector2(540, 260));
+        input.PointerUp(0, new Vector2(540, 260));
+        input.PointerUp(1, new Vector2(540, 960));
+        fixture.Scene.Host.Step();
+        Assert.Equal(["press", "release"], fixture.Gestures);
+        Assert.Equal(1, fixture.Clicks);
+    }
 }

@@ -1,22 +1,25 @@
 using System.Numerics;
 using Raylib_cs;
+using Strokeway.Commands;
 using Strokeway.Desktop;
+using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Diagnostics;
-using Strokeway.Platform.Hosting;
-using Strokeway.Tests.StartUp;
+using Strokeway.Platform.Resources;
+using Strokeway.Platform.Services;
+using Strokeway.Platform.UI;
 using Xunit.Abstractions;
 
 namespace Strokeway.Tests.Desktop;
 
 /// <summary>
-/// The simulated ads as the window draws them over the smoke scene: each overlay state forced through the ad
-/// network's own calls and checked in a screenshot, and the close control clicked with the X server's mouse.
+/// The simulated ad network's screens as the window draws them over the first stage: each state forced through
+/// the game's ads adapter or its network and checked in a screenshot, and the close control clicked with the X
+/// server's mouse.
 /// </summary>
 [Collection(DesktopWindowCollection.Name)]
-public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
+public sealed class AdOverlayWindowTests(ITestOutputHelper output)
 {
-    private static readonly Color Sky = new(0x8E, 0xC9, 0xEB, 255);
     private static readonly Color Placeholder = new(43, 47, 54, 255);
     private static readonly Color Accent = new(242, 178, 51, 255);
     private static readonly Color Card = new(247, 247, 248, 255);
@@ -27,32 +30,34 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
     /// <summary>Where the screenshots stay for a look after the run.</summary>
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "strokeway-ads");
 
-    private readonly DesktopAdsAdapter _ads = new();
+    private DesktopHost? _host;
+    private DesktopAdsAdapter? _ads;
     private int _rewards;
     private int _closes;
 
     [DisplayFact]
-    public void EveryOverlayStateIsDrawnOverTheGame_AndTheCloseControlClosesTheAd()
+    public void EveryScreenIsDrawnOverTheGame_AndTheCloseControlClosesTheAd()
     {
-        FreshProcess.Reset();
         Directory.CreateDirectory(Folder);
         using var x = XSession.Open();
-        using var host = new DesktopHost(new HostOptions { Name = "ad-overlay", Scenes = [SmokeScene.Definition] });
-        Assert.True(host.LoadScene(SmokeScene.Name));
+        GameStartup.RegisterTypes();
+        using var host = _host = new DesktopHost(GameSetup.Options(null) with { DataDir = null }); // a fresh data folder, removed after
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
+        Assert.True(host.LoadScene("stage_01"));
+        _ads = host.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
         host.Engine.Run(_ads.Initialize);
-        Assert.Same(_ads.State, DesktopAdsAdapter.Overlay);
         host.Run(3);
-        FastForward(host, 2.2f); // every ad unit loads in 2 s
-        var layout = new AdOverlayLayout(host.View);
         Assert.Equal(new ViewLayout(0, 0, 540, 960), host.View);
 
-        using (var plain = Shot(host, "none"))
-            Screenshot.AssertNear(Sky, plain.At(20, 20), "the sky with no ad");
+        Color sky;
+        using (var plain = Shot("none"))
+            sky = plain.At(20, 20);
 
         host.Engine.Run(_ads.ShowBanner);
-        using (var shot = Shot(host, "banner"))
+        var banner = Part("Banner");
+        using (var shot = Shot("banner"))
         {
-            var banner = layout.Banner;
             Screenshot.AssertNear(Placeholder, shot.At(banner.X + 12, banner.Y + banner.Height * 0.6f), "the banner strip");
             Screenshot.AssertNear(Accent, shot.At(banner.X + 12, banner.Y + 1), "the amber rule along the banner's top");
             Assert.NotEqual(Placeholder, shot.At(banner.X + 12, banner.Y - 3)); // the game shows just above it
@@ -60,30 +65,55 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         }
 
         host.Engine.Run(_ads.ShowMRec);
-        using (var shot = Shot(host, "mrec-banner"))
+        host.Run(1);
+        var mrec = Part("MRecArea/MRec");
+        Assert.True(mrec.Y + mrec.Height <= banner.Y, "the MRec sits above the banner");
+        using (var shot = Shot("mrec-banner"))
         {
-            var mrec = layout.MRec(bannerVisible: true);
             Screenshot.AssertNear(Placeholder, shot.At(mrec.X + 12, mrec.Y + 12), "inside the MRec");
             Screenshot.AssertNear(Accent, shot.At(mrec.X + 1, mrec.Y + mrec.Height / 2f), "the MRec's amber border");
             Assert.NotEqual(Placeholder, shot.At(mrec.X - 3, mrec.Y + mrec.Height / 2f));
-            Screenshot.AssertNear(Placeholder, shot.At(layout.Banner.X + 12, layout.Banner.Y + layout.Banner.Height * 0.6f), "the banner below the MRec");
             AssertLabel(shot, Middle(mrec), light: true, "the MRec's label");
         }
 
-        // Rewarded video, halfway: over the banner and MRec, with the close control and the bar half full.
-        Show(host, AdKind.Reward);
-        FastForward(host, 2.5f);
-        int rewardTitle, interTitle, appOpenTitle;
-        using (var shot = Shot(host, "reward"))
+        // The two feed slots, each with its own close control.
+        host.Engine.Run(() =>
         {
-            AssertFullScreenAd(shot, layout, closable: true);
-            rewardTitle = TitleWidth(shot, layout);
-            var bar = layout.Bar;
+            _ads.Network!.Show(AdSlot.Feed1);
+            _ads.Network.Show(AdSlot.Feed2);
+        });
+        host.Run(1);
+        using (var shot = Shot("feeds"))
+        {
+            foreach (var feed in new[] { "Feed1", "Feed2" })
+            {
+                var slot = Part(feed);
+                Screenshot.AssertNear(Placeholder, shot.At(slot.X + 12, slot.Y + slot.Height / 2f), $"inside {feed}");
+                Screenshot.AssertNear(Accent, shot.At(slot.X + 1, slot.Y + slot.Height / 2f), $"{feed}'s amber border");
+                AssertLabel(shot, Middle(slot), light: true, $"{feed}'s label");
+                var cross = Part($"{feed}/Close");
+                Screenshot.AssertNear(Ink, shot.At(cross.X + cross.Width / 2f, cross.Y + cross.Height * 0.85f), $"{feed}'s close control");
+            }
+            Assert.True(Part("Feed1").Y + Part("Feed1").Height <= Part("Feed2").Y, "the second feed slot is below the first");
+        }
+        Click(x, Part("Feed1/Close"));
+        Assert.Equal((false, true), (_ads.Network!.IsShown(AdSlot.Feed1), _ads.Network.IsShown(AdSlot.Feed2)));
+        host.Engine.Run(() => _ads.Network.Hide(AdSlot.Feed2));
+
+        // Rewarded video, halfway: over the banner and MRec, with the close control and the bar half full.
+        Show(AdFormat.RewardedVideo);
+        FastForward(2.5f);
+        int rewardTitle, interTitle, appOpenTitle;
+        using (var shot = Shot("reward"))
+        {
+            AssertFullScreenAd(shot, closable: true);
+            rewardTitle = TitleWidth(shot);
+            var bar = Part("FullScreen/Card/Track");
             Screenshot.AssertNear(Fill, shot.At(bar.X + bar.Width * 0.3f, bar.Y + bar.Height / 2f), "the played part of the bar");
             Screenshot.AssertNear(Track, shot.At(bar.X + bar.Width * 0.7f, bar.Y + bar.Height / 2f), "the part still to play");
         }
-        Click(host, x, layout.Close);
-        Assert.Equal(AdKind.None, _ads.State.Showing);
+        Click(x, Part("FullScreen/Card/Close"));
+        Assert.Null(_ads.Network!.Playing);
         Assert.Equal((0, 1), (_rewards, _closes)); // closed early: the close callback, and no reward
 
         host.Engine.Run(() =>
@@ -91,41 +121,40 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
             _ads.HideBanner();
             _ads.HideMRec();
         });
-        using (var shot = Shot(host, "closed"))
+        using (var shot = Shot("closed"))
         {
-            Screenshot.AssertNear(Sky, shot.At(20, 20), "the sky once the ad is closed");
-            Assert.NotEqual(Placeholder, shot.At(layout.Banner.X + 12, layout.Banner.Y + layout.Banner.Height * 0.6f));
+            Screenshot.AssertNear(sky, shot.At(20, 20), "the game once the ad is closed");
+            Assert.NotEqual(Placeholder, shot.At(banner.X + 12, banner.Y + banner.Height * 0.6f));
         }
 
         // An interstitial has no close control for its first second.
-        FastForward(host, 2.2f);
-        Show(host, AdKind.Interstitial);
-        FastForward(host, 0.3f);
-        using (var shot = Shot(host, "interstitial-early"))
-            AssertFullScreenAd(shot, layout, closable: false);
-        Click(host, x, layout.Close);
-        Assert.Equal(AdKind.Interstitial, _ads.State.Showing);
-        FastForward(host, 1f);
-        using (var shot = Shot(host, "interstitial"))
+        Show(AdFormat.Interstitial);
+        FastForward(0.3f);
+        var close = Part("FullScreen/Card/Close"); // laid out though hidden
+        using (var shot = Shot("interstitial-early"))
+            AssertFullScreenAd(shot, closable: false, close);
+        Click(x, close);
+        Assert.Equal(AdFormat.Interstitial, _ads.Network.Playing?.Format);
+        FastForward(1f);
+        using (var shot = Shot("interstitial"))
         {
-            AssertFullScreenAd(shot, layout, closable: true);
-            interTitle = TitleWidth(shot, layout);
+            AssertFullScreenAd(shot, closable: true);
+            interTitle = TitleWidth(shot);
         }
-        Click(host, x, layout.Close);
-        Assert.Equal(AdKind.None, _ads.State.Showing);
+        Click(x, close);
+        Assert.Null(_ads.Network.Playing);
         Assert.Equal((0, 2), (_rewards, _closes));
 
-        FastForward(host, 2.2f);
-        Show(host, AdKind.AppOpen);
-        FastForward(host, 1.2f);
-        using (var shot = Shot(host, "app-open"))
+        Show(AdFormat.AppOpen);
+        FastForward(1.2f);
+        using (var shot = Shot("app-open"))
         {
-            AssertFullScreenAd(shot, layout, closable: true);
-            appOpenTitle = TitleWidth(shot, layout);
+            AssertFullScreenAd(shot, closable: true);
+            appOpenTitle = TitleWidth(shot);
         }
         // Left alone, it closes by itself when its 3 s are up.
-        FastForward(host, 2f);
-        Assert.Equal(AdKind.None, _ads.State.Showing);
+        FastForward(2f);
+        Assert.Null(_ads.Network.Playing);
         Assert.Equal((0, 3), (_rewards, _closes));
 
         // The card names the kind: "Rewarded video" is the longest name, "App open" the shortest.
@@ -135,36 +164,56 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"screenshots in {Folder}");
     }
 
-    /// <summary>Shows an ad through the adapter and draws a frame, as the window would right after (the bar's length is read from the first frame).</summary>
-    private void Show(DesktopHost host, AdKind kind)
+    /// <summary>Shows an ad on the network with the lengths the game's adapter gives it, and draws a frame.</summary>
+    private void Show(AdFormat format)
     {
-        host.Engine.Run(() => ShowNow(kind));
-        host.Run(1);
+        var reward = format == AdFormat.RewardedVideo;
+        var ad = _host!.Engine.Run(() => _ads!.Network!.Play(format, reward ? 5f : 3f, reward ? 0f : 1f));
+        Assert.NotNull(ad);
+        ad.Ended += watched =>
+        {
+            if (watched && reward)
+                _rewards++;
+            _closes++;
+        };
+        _host.Run(1);
     }
-
-    private void ShowNow(AdKind kind) => SimulatedAds.Show(_ads, kind, () => _rewards++, () => _closes++);
 
     /// <summary>Runs game time in ticks of 0.1 s without waiting for the display, then one real frame.</summary>
-    private static void FastForward(DesktopHost host, float seconds)
+    private void FastForward(float seconds)
     {
         for (var t = 0f; t < seconds - 1e-4f; t += 0.1f)
-            host.Tick(0.1f);
-        host.Run(1);
+            _host!.Tick(0.1f);
+        _host!.Run(1);
     }
 
-    private static Screenshot Shot(DesktopHost host, string name) => Screenshot.Take(host, Path.Combine(Folder, $"{name}.png"));
+    private Screenshot Shot(string name) => Screenshot.Take(_host!, Path.Combine(Folder, $"{name}.png"));
+
+    /// <summary>A part of the ad screens where the window shows it (window pixels, y down).</summary>
+    private Rectangle Part(string path)
+    {
+        var host = _host!;
+        var rect = host.Engine.Run(() =>
+        {
+            host.Engine.Get<UISystem>().UpdateLayout();
+            var part = host.Engine.Scenes.PersistentScene.FindByPath($"AdScreens/{path}") ?? throw new InvalidOperationException($"no AdScreens/{path}");
+            return part.GetComponent<RectTransform>()!.GetScreenRect();
+        });
+        var view = host.View;
+        return new Rectangle(view.X + rect.X, view.Y + view.Height - (rect.Y + rect.Height), rect.Width, rect.Height);
+    }
 
     /// <summary>The backdrop over the game, the card with its amber border and badge, its title, and the close control if it may be pressed.</summary>
-    private static void AssertFullScreenAd(Screenshot shot, AdOverlayLayout layout, bool closable)
+    private void AssertFullScreenAd(Screenshot shot, bool closable, Rectangle? closeAt = null)
     {
         var sky = shot.At(20, 20);
         Assert.True(sky.R + sky.G + sky.B < 90, $"the backdrop darkens the game: {sky}");
-        var card = layout.Card;
+        var card = Part("FullScreen/Card");
         Screenshot.AssertNear(Card, shot.At(card.X + card.Width * 0.5f, card.Y + card.Height - 24), "the card");
         Screenshot.AssertNear(Accent, shot.At(card.X - 1.5f, card.Y + card.Height / 2f), "the card's amber border");
         Screenshot.AssertNear(Accent, shot.At(card.X + 30, card.Y + 40), "the 广告 · AD badge");
         AssertLabel(shot, new Rectangle(card.X, card.Y + card.Height * 0.3f, card.Width, card.Height * 0.12f), light: false, "the kind's name");
-        var close = layout.Close;
+        var close = closeAt ?? Part("FullScreen/Card/Close");
         var below = shot.At(close.X + close.Width / 2f, close.Y + close.Height * 0.85f); // on the circle, off the cross
         if (closable)
         {
@@ -192,9 +241,9 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
     private static Rectangle Middle(Rectangle r) => new(r.X + r.Width * 0.3f, r.Y, r.Width * 0.4f, r.Height);
 
     /// <summary>How wide the kind's name is drawn: the span of its dark pixels, in pixels.</summary>
-    private static int TitleWidth(Screenshot shot, AdOverlayLayout layout)
+    private int TitleWidth(Screenshot shot)
     {
-        var card = layout.Card;
+        var card = Part("FullScreen/Card");
         int left = int.MaxValue, right = -1;
         for (var y = (int)(card.Y + card.Height * 0.3f); y < (int)(card.Y + card.Height * 0.42f); y++)
             for (var x = (int)card.X + 10; x < (int)(card.X + card.Width) - 10; x++)
@@ -211,15 +260,20 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
 
     /// <summary>
     /// Clicks the middle of a rectangle of the view with the X server's mouse and runs a few frames; without the X
-    /// test extension the click goes to the overlay state directly, as the router would send it, and says so.
+    /// test extension the click goes to the input system directly, as the window would send it, and says so.
     /// </summary>
-    private void Click(DesktopHost host, XSession? mouse, Rectangle target)
+    private void Click(XSession? mouse, Rectangle target)
     {
+        var host = _host!;
         var centre = new Vector2(target.X + target.Width / 2f, target.Y + target.Height / 2f);
         if (mouse is not { CanFakeInput: true })
         {
-            output.WriteLine("no X test extension: the click is handed to the overlay state directly");
-            DesktopAdsAdapter.Overlay?.Close();
+            output.WriteLine("no X test extension: the click is handed to the input system directly");
+            var input = host.Engine.Get<Platform.Input.InputSystem>();
+            var screen = host.View.WindowToScreen(centre);
+            input.PointerDown(0, screen);
+            host.Run(2);
+            input.PointerUp(0, screen);
             host.Run(2);
             return;
         }
@@ -232,6 +286,4 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output) : IDisposable
         mouse.MoveTo(Raylib.GetWindowPosition() + new Vector2(20f, 20f)); // off the close control again
         host.Run(1);
     }
-
-    public void Dispose() => FreshProcess.Reset();
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Strokeway.Commands;
 using Strokeway.Desktop;
+using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Platform.Core;
@@ -40,7 +41,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
     [DisplayFact]
     public void FirstStartAsksForConsentOverTheLoadingScene_AndTheSecondGoesStraightToTheStage()
     {
-        GameSetup.RegisterGameTypes();
+        GameStartup.RegisterTypes();
         Directory.CreateDirectory(ShotFolder);
         foreach (var old in Directory.GetFiles(ShotFolder, "*.png"))
             File.Delete(old);
@@ -115,7 +116,6 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
                     DataManager.AddCleardStage();
                     DataManager.Save();
                 });
-                FreshProcess.ForgetSaveRecord();
                 expected = DrawSceneManager.StartSceneIndex + 1;
             }
             var formSeen = false;
@@ -145,9 +145,8 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
     {
         public Launch(string dataDir)
         {
-            FreshProcess.Reset();
             Host = new DesktopHost(GameSetup.Options(dataDir));
-            DesktopConsentCheckTool.Presenter = new WindowConsentPresenter(Host.Engine);
+            new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(Host);
             var engine = Host.Engine;
             engine.Scenes.SceneLoaded += scene => Scenes.Add((scene.BuildIndex, engine.Time.GameTime));
         }
@@ -230,7 +229,6 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose()
     {
-        FreshProcess.Reset();
         if (Directory.Exists(_dataDir))
             Directory.Delete(_dataDir, recursive: true);
     }

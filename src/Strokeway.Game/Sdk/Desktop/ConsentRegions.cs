@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+
 namespace Strokeway.Game.Sdk.Desktop;
 
 /// <summary>
@@ -8,14 +10,14 @@ namespace Strokeway.Game.Sdk.Desktop;
 public static class ConsentRegions
 {
     // EU member states, the other EEA states (Iceland, Liechtenstein, Norway), the United Kingdom and Switzerland.
-    private static readonly HashSet<string> RegimeCountries = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenSet<string> RegimeCountries = new[]
     {
         "AT", "BE", "BG", "HR", "CY", "CZ", "DK", "EE", "FI", "FR", "DE", "GR", "HU", "IE", "IT", "LV", "LT", "LU",
         "MT", "NL", "PL", "PT", "RO", "SK", "SI", "ES", "SE", "IS", "LI", "NO", "GB", "CH",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     // The IANA zones of those countries (with their older aliases); Europe/* alone would take in Russia, Turkey and more.
-    private static readonly HashSet<string> RegimeTimeZones = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenSet<string> RegimeTimeZones = new[]
     {
         "Europe/Vienna", "Europe/Brussels", "Europe/Sofia", "Europe/Zagreb", "Asia/Nicosia", "Asia/Famagusta",
         "Europe/Nicosia", "Europe/Prague", "Europe/Copenhagen", "Europe/Tallinn", "Europe/Helsinki", "Europe/Mariehamn",
@@ -25,7 +27,7 @@ public static class ConsentRegions
         "Europe/Bratislava", "Europe/Ljubljana", "Europe/Madrid", "Africa/Ceuta", "Atlantic/Canary", "Europe/Stockholm",
         "Atlantic/Reykjavik", "Iceland", "Europe/Vaduz", "Europe/Oslo", "Arctic/Longyearbyen", "Europe/London",
         "Europe/Belfast", "GB", "GB-Eire", "Europe/Zurich",
-    };
+    }.ToFrozenSet(StringComparer.OrdinalIgnoreCase);
 
     private const string CaliforniaTimeZone = "America/Los_Angeles";
 

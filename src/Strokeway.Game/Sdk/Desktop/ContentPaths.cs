@@ -3,12 +3,9 @@ using Strokeway.Platform.Resources;
 
 namespace Strokeway.Game.Sdk.Desktop;
 
-/// <summary>Where the desktop stand-ins find the game's content folder.</summary>
+/// <summary>Where the desktop stand-ins find the game's content folder: the host's content root, which its resource library carries.</summary>
 public static class ContentPaths
 {
-    /// <summary>The content folder's full path, set by the host; null falls back to the engine's resource library.</summary>
-    public static string? Root { get; set; }
-
-    /// <summary>The content folder of <paramref name="engine"/>: <see cref="Root"/>, else its resource library's, else null.</summary>
-    public static string? RootOf(Engine engine) => Root ?? engine.TryGet<ResourceLibrary>()?.ContentRoot;
+    /// <summary>The content folder of <paramref name="engine"/>, or null when its host has none.</summary>
+    public static string? RootOf(Engine engine) => engine.TryGet<ResourceLibrary>()?.ContentRoot;
 }

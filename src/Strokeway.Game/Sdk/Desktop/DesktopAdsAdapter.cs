@@ -1,17 +1,19 @@
 using Ombrel.SDKManagement.Runtime;
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Services;
+using Strokeway.Platform.UI;
 
 namespace Strokeway.Game.Sdk.Desktop;
 
 /// <summary>
-/// A simulated ad network on the game clock. Rewarded videos, interstitials and app-open ads load for
-/// <c>_loadSeconds</c> and fill with the chance <c>_fillRate</c> (a miss loads again). A rewarded video plays for
-/// <c>_videoSeconds</c>, then pays its reward once and closes; if the simulated player closes early
-/// (<c>_playerClosesEarly</c>, halfway) or the player presses close, it pays nothing. Interstitials and app-open
-/// ads show for <c>_interstitialSeconds</c> with the close control available after <c>_closeDelaySeconds</c>;
-/// after an interstitial, or <see cref="ResetInterval"/>, the next one is ready no sooner than
-/// <c>_interstitialInterval</c> seconds. Banner and MRec are placeholders that show and hide. The state is in
-/// <see cref="Overlay"/>, which the desktop host draws.
+/// The mobile ads facade's adapter over the platform's simulated ad network, paced on the game clock. Rewarded
+/// videos, interstitials and app-open ads load for <c>_loadSeconds</c> and fill with the chance <c>_fillRate</c>
+/// (a miss loads again). A rewarded video plays for <c>_videoSeconds</c>, then pays its reward once and closes; if
+/// the simulated player closes early (<c>_playerClosesEarly</c>, halfway) or the player presses close, it pays
+/// nothing. Interstitials and app-open ads show for <c>_interstitialSeconds</c> with the close control available
+/// after <c>_closeDelaySeconds</c>; after an interstitial, or <see cref="ResetInterval"/>, the next one is ready no
+/// sooner than <c>_interstitialInterval</c> seconds. Banner and MRec are placeholders that show and hide. The
+/// network draws everything on its screens, the <c>_screens</c> template.
 /// </summary>
 public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
 {
@@ -43,53 +45,54 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
     [SerializeField]
     private bool _playerClosesEarly = false;
 
-    private static AdOverlayState? _overlay;
+    /// <summary>The network's screens (a UI template); without them the ads play unseen, as in runs without a UI.</summary>
+    [SerializeField]
+    private GameObject? _screens = null;
 
-    private readonly Slot _reward = new("rewarded video");
-    private readonly Slot _inter = new("interstitial");
-    private readonly Slot _appOpen = new("app-open ad");
-    private readonly AdOverlayState _state = new();
+    private readonly Slot _reward = new(AdFormat.RewardedVideo);
+    private readonly Slot _inter = new(AdFormat.Interstitial);
+    private readonly Slot _appOpen = new(AdFormat.AppOpen);
     private Engine? _engine;
+    private SimulatedAdNetwork? _network;
     private double _interGateUntil = double.NegativeInfinity;
-    private Playback? _playing;
 
-    /// <summary>The overlay state of the adapter installed last, or null when none is.</summary>
-    public static AdOverlayState? Overlay => _overlay;
-
-    /// <summary>This adapter's overlay state.</summary>
-    public AdOverlayState State => _state;
+    /// <summary>The network this adapter plays on; null before <see cref="Initialize"/>.</summary>
+    public SimulatedAdNetwork? Network => _network;
 
     public override void Initialize()
     {
         var engine = Engine.Current;
-        _overlay = _state;
         if (_engine == engine)
             return;
         _engine = engine;
-        _state.OnClose(() => _playing?.CloseByPlayer());
+        _network = ServicesSystem.Of(engine).Ads;
+        var fillRate = float.IsNaN(_fillRate) ? 0f : Math.Clamp(_fillRate, 0f, 1f);
+        foreach (var slot in (ReadOnlySpan<Slot>)[_reward, _inter, _appOpen])
+            _network.SetFillRate(slot.Format, fillRate);
+        if (_screens is not null && engine.TryGet<UISystem>() is not null)
+            _network.AttachScreens(_screens);
         engine.Routines.Start(null, Drive(engine));
     }
 
-    public override void ShowAppOpen(Action? closeAction) => ShowFullScreen(_appOpen, AdKind.AppOpen, null, closeAction);
+    public override void ShowAppOpen(Action? closeAction) => ShowFullScreen(_appOpen, null, closeAction);
 
-    public override bool IsReadyAppOpen() => IsRunning && _appOpen.Ready && _playing is null;
+    public override bool IsReadyAppOpen() => IsFree && _appOpen.Ready;
 
-    public override void HideBanner() => _state.BannerVisible = false;
+    public override void HideBanner() => _network?.Hide(AdSlot.Banner);
 
-    public override void ShowBanner() => _state.BannerVisible = true;
+    public override void ShowBanner() => _network?.Show(AdSlot.Banner);
 
-    public override void HideMRec() => _state.MRecVisible = false;
+    public override void HideMRec() => _network?.Hide(AdSlot.MRec);
 
-    public override void ShowMRec() => _state.MRecVisible = true;
+    public override void ShowMRec() => _network?.Show(AdSlot.MRec);
 
-    public override void ShowInter(Action? closeAction) => ShowFullScreen(_inter, AdKind.Interstitial, null, closeAction);
+    public override void ShowInter(Action? closeAction) => ShowFullScreen(_inter, null, closeAction);
 
-    public override bool IsReadyInter() =>
-        IsRunning && _inter.Ready && _playing is null && _engine!.Time.GameTime >= _interGateUntil;
+    public override bool IsReadyInter() => IsFree && _inter.Ready && _engine!.Time.GameTime >= _interGateUntil;
 
-    public override void ShowReward(Action? rewardAction, Action? closeAction) => ShowFullScreen(_reward, AdKind.Reward, rewardAction, closeAction);
+    public override void ShowReward(Action? rewardAction, Action? closeAction) => ShowFullScreen(_reward, rewardAction, closeAction);
 
-    public override bool IsReadyReward() => IsRunning && _reward.Ready && _playing is null;
+    public override bool IsReadyReward() => IsFree && _reward.Ready;
 
     public override void ResetInterval()
     {
@@ -97,29 +100,37 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
             _interGateUntil = _engine.Time.GameTime + _interstitialInterval;
     }
 
-    private bool IsRunning => _engine is not null;
+    /// <summary>Installed, and no full-screen ad is on show.</summary>
+    private bool IsFree => _network is { Playing: null };
 
-    private void ShowFullScreen(Slot slot, AdKind kind, Action? rewardAction, Action? closeAction)
+    private void ShowFullScreen(Slot slot, Action? rewardAction, Action? closeAction)
     {
-        var ready = kind switch
+        var ready = slot.Format switch
         {
-            AdKind.Reward => IsReadyReward(),
-            AdKind.Interstitial => IsReadyInter(),
+            AdFormat.RewardedVideo => IsReadyReward(),
+            AdFormat.Interstitial => IsReadyInter(),
             _ => IsReadyAppOpen(),
         };
         if (!ready)
         {
-            (_engine ?? (Engine.HasCurrent ? Engine.Current : null))?.Log.Warning($"{this}: no {slot.Label} is ready; nothing is shown.");
+            (_engine ?? (Engine.HasCurrent ? Engine.Current : null))?.Log.Warning($"{this}: no {SimulatedAdNetwork.Describe(slot.Format)} is ready; nothing is shown.");
             return;
         }
+        var reward = slot.Format == AdFormat.RewardedVideo;
+        // A rewarded video may be closed at any time (forfeiting the reward); the others only after their delay.
+        var ad = _network!.Play(slot.Format, reward ? _videoSeconds : _interstitialSeconds, reward ? 0f : _closeDelaySeconds);
+        if (ad is null)
+            return;
         slot.Ready = false;
-        var length = kind == AdKind.Reward ? _videoSeconds : _interstitialSeconds;
-        _playing = new Playback(this, kind, _engine!.Time.GameTime, MathF.Max(0f, length), rewardAction, closeAction);
-        _state.Showing = kind;
-        _state.SecondsLeft = _playing.Length;
-        _state.CanClose = kind == AdKind.Reward || _closeDelaySeconds <= 0f;
-        if (kind == AdKind.Interstitial)
-            _interGateUntil = _engine.Time.GameTime + _interstitialInterval;
+        if (slot.Format == AdFormat.Interstitial)
+            _interGateUntil = _engine!.Time.GameTime + _interstitialInterval;
+        var log = _engine!.Log;
+        ad.Ended += watched =>
+        {
+            if (watched && reward)
+                Call(rewardAction, "reward", log);
+            Call(closeAction, "close", log);
+        };
     }
 
     private IEnumerator<object?> Drive(Engine engine)
@@ -129,26 +140,11 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
         {
             var now = engine.Time.GameTime;
             foreach (var slot in slots)
-                slot.Advance(now, _loadSeconds, _fillRate, engine);
-            if (_playing is { CloseRequested: true } closing)
-                Finish(closing, rewarded: false);
-            _playing?.Advance(now);
+                slot.Advance(now, _loadSeconds, _network!, engine);
+            if (_playerClosesEarly && _network!.Playing is { Format: AdFormat.RewardedVideo, IsComplete: false } video && video.Elapsed >= video.Length / 2f)
+                _network.Abandon();
             yield return null;
         }
-    }
-
-    private void Finish(Playback playback, bool rewarded)
-    {
-        if (_playing != playback)
-            return;
-        _playing = null;
-        _state.Showing = AdKind.None;
-        _state.SecondsLeft = 0f;
-        _state.CanClose = false;
-        var log = _engine!.Log;
-        if (rewarded)
-            Call(playback.RewardAction, "reward", log);
-        Call(playback.CloseAction, "close", log);
     }
 
     private void Call(Action? action, string what, Strokeway.Platform.Diagnostics.Log log)
@@ -163,20 +159,17 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
         }
     }
 
-    /// <summary>Forgets the installed overlay; for tests.</summary>
-    internal static void Reset() => _overlay = null;
-
     /// <summary>One ad unit's loading: not ready while it loads, ready once a load fills.</summary>
-    private sealed class Slot(string label)
+    private sealed class Slot(AdFormat format)
     {
         private double _loadedAt = double.NaN;
 
-        public string Label { get; } = label;
+        public AdFormat Format { get; } = format;
 
         public bool Ready { get; set; }
 
         /// <param name="now">The game clock, in seconds.</param>
-        public void Advance(double now, float loadSeconds, float fillRate, Engine engine)
+        public void Advance(double now, float loadSeconds, SimulatedAdNetwork network, Engine engine)
         {
             if (Ready)
                 return;
@@ -185,41 +178,10 @@ public sealed class DesktopAdsAdapter : MobileAdsSDKAdapter
             if (now < _loadedAt - 1e-6)
                 return;
             _loadedAt = double.NaN;
-            if (engine.Random.NextDouble() < fillRate)
+            if (network.Fills(Format))
                 Ready = true;
             else
-                engine.Log.Info($"DesktopAds: no fill for the {Label}; loading again");
+                engine.Log.Info($"DesktopAds: no fill for the {SimulatedAdNetwork.Describe(Format)}; loading again");
         }
-    }
-
-    /// <summary>A full-screen ad on screen since <paramref name="startedAt"/> (game clock, seconds).</summary>
-    private sealed class Playback(DesktopAdsAdapter owner, AdKind kind, double startedAt, float length, Action? rewardAction, Action? closeAction)
-    {
-        public float Length { get; } = length;
-
-        public Action? RewardAction { get; } = rewardAction;
-
-        public Action? CloseAction { get; } = closeAction;
-
-        public void Advance(double now)
-        {
-            var elapsed = (float)(now - startedAt);
-            var state = owner._state;
-            state.SecondsLeft = MathF.Max(0f, Length - elapsed);
-            if (kind != AdKind.Reward && elapsed >= owner._closeDelaySeconds)
-                state.CanClose = true;
-            if (kind == AdKind.Reward && owner._playerClosesEarly && elapsed >= Length / 2f && elapsed < Length - 1e-6f)
-            {
-                owner.Finish(this, rewarded: false);
-                return;
-            }
-            if (elapsed >= Length - 1e-6f)
-                owner.Finish(this, rewarded: kind == AdKind.Reward);
-        }
-
-        /// <summary>Set by the close control; the driver closes the ad in its next step.</summary>
-        public bool CloseRequested { get; private set; }
-
-        public void CloseByPlayer() => CloseRequested = true;
     }
 }

@@ -1,13 +1,16 @@
 using System.Text.Json;
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Storage;
+using Strokeway.Platform.UI;
 
 namespace Strokeway.Game.Sdk.Desktop;
 
 /// <summary>
 /// A desktop consent platform. On the first launch it shows a <see cref="ConsentForm"/> for the providers of the
-/// SDKs and waits for the player; the answers are kept in the key-value store ("priv_accept" marks that the form
+/// SDKs (the <c>_form</c> template, where the run asks the player; otherwise the run answers it, see
+/// <see cref="ConsentPrompt"/>) and waits for the answers; the answers are kept in the key-value store ("priv_accept" marks that the form
 /// was answered, "consent_answers" holds each provider's answer), so later launches get them without a form unless
 /// a provider without an answer has appeared. <see cref="LoadAndShowCmpFlow"/> always shows the form again.
 /// Whether the player is under a consent regime comes from the device's time zone and region, or from
@@ -22,13 +25,11 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
     [SerializeField]
     private ConsentRegimeOverride _regime = ConsentRegimeOverride.FromDevice;
 
+    /// <summary>The form's UI template, shown where the run asks the player (<see cref="ConsentPrompt.AskPlayer"/>).</summary>
+    [SerializeField]
+    private GameObject? _form = null;
+
     private Dictionary<int, bool> _answers = [];
-
-    /// <summary>The answer of runs without a window (the command line's --consent); decline unless set.</summary>
-    public static ConsentChoice HeadlessChoice { get; set; } = ConsentChoice.Decline;
-
-    /// <summary>Shows the forms; null answers them with <see cref="HeadlessChoice"/>. The window host sets its presenter.</summary>
-    public static IConsentFormPresenter? Presenter { get; set; }
 
     /// <summary>The form waiting for the player, or null.</summary>
     public ConsentForm? OpenForm { get; private set; }
@@ -72,7 +73,7 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
         OpenForm = form;
         try
         {
-            (Presenter ?? new HeadlessConsentPresenter(HeadlessChoice, engine.Log)).Present(form);
+            PresenterFor(engine).Present(form);
             var answers = await form.Submitted;
             // Answers for providers not on this form (another SDK list) are kept.
             foreach (var (id, accepted) in answers)
@@ -140,11 +141,21 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
         }
     }
 
-    /// <summary>Back to the process defaults; for tests.</summary>
-    internal static void Reset()
+    /// <summary>
+    /// Who answers the form: the player through the form's template when the run asks the player, otherwise the
+    /// run's own answer for every provider. A run that should ask but cannot show the form declines, and says why.
+    /// </summary>
+    private IConsentFormPresenter PresenterFor(Engine engine)
     {
-        HeadlessChoice = ConsentChoice.Decline;
-        Presenter = null;
+        var prompt = ProcessState.Of(engine).Get<ConsentSettings>().Prompt;
+        if (prompt != ConsentPrompt.AskPlayer)
+            return new HeadlessConsentPresenter(prompt == ConsentPrompt.AcceptAll, engine.Log);
+        if (_form?.GetComponent<ConsentFormView>() is not null && engine.TryGet<UISystem>() is not null)
+            return new TemplateConsentPresenter(engine, _form);
+        engine.Log.Warning(_form is null
+            ? $"Consent: {Name} has no form template; declining every provider without asking."
+            : $"Consent: the form template '{_form.Name}' has no {nameof(ConsentFormView)}, or this run has no UI; declining every provider without asking.");
+        return new HeadlessConsentPresenter(false, engine.Log);
     }
 
     private sealed class StoredAnswers

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
@@ -21,15 +22,18 @@ public static class StageTrial
     /// <summary>Plays a stroke on the stage with this number in a fresh headless host.</summary>
     public static StageOutcome Play(HostOptions options, int stage, IReadOnlyList<StrokePoint> stroke)
     {
-        using var host = new HeadlessHost(options);
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
+        using var host = Open(options);
         if (!host.LoadScene(StageBuildIndex(stage)))
             return new StageOutcome(false, 0, 0, "scene failed to load");
         return Play(host, stroke);
+    }
+
+    private static HeadlessHost Open(HostOptions options)
+    {
+        var host = new HeadlessHost(options);
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
+        return host;
     }
 
     /// <summary>Build index of a stage number.</summary>
@@ -63,12 +67,7 @@ public static class StageTrial
     /// </summary>
     public static IReadOnlyList<(string Name, IReadOnlyList<StrokePoint> Stroke)> StraightStrokes(HostOptions options, int stage)
     {
-        using var host = new HeadlessHost(options);
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
+        using var host = Open(options);
         host.LoadScene(StageBuildIndex(stage));
         var engine = host.Engine;
         var camera = Camera.GetMain(engine) ?? throw new InvalidOperationException("The stage has no main camera.");

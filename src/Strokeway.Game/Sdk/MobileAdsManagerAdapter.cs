@@ -1,4 +1,7 @@
 using Ombrel.SDKManagement.Runtime;
+using Strokeway.Game.Process;
+
+namespace Strokeway.Game.Sdk;
 
 /// <summary>
 /// The game's wrapper over <see cref="MobileAdsManager"/> with the remove-ads flag: once ads are removed, every show
@@ -6,8 +9,12 @@ using Ombrel.SDKManagement.Runtime;
 /// </summary>
 public static class MobileAdsManagerAdapter
 {
-    /// <summary>False at every launch and never stored; only <see cref="PurchaseRemoveAds"/> sets it.</summary>
-    public static bool IsRemoveAds;
+    /// <summary>False at every launch (each engine's process state) and never stored; only <see cref="PurchaseRemoveAds"/> sets it.</summary>
+    public static bool IsRemoveAds
+    {
+        get => ProcessState.Part<RemoveAdsFlag>().IsRemoveAds;
+        set => ProcessState.Part<RemoveAdsFlag>().IsRemoveAds = value;
+    }
 
     public static void ShowInter(Action? closeAction)
     {

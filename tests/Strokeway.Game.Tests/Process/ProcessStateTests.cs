@@ -1,0 +1,69 @@
+using System.Collections.Frozen;
+using System.Collections.Immutable;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Text.Json;
+using Strokeway.Game.Process;
+using Strokeway.Game.Progress;
+using Strokeway.Game.Sdk;
+using Strokeway.Game.Stage;
+
+namespace Strokeway.Game.Tests.Process;
+
+public sealed class ProcessStateTests
+{
+    [Fact]
+    public void EveryStaticFieldOfTheGame_IsConstantOrImmutable_SoProcessStateGoesThroughTheEngine()
+    {
+        var offenders = typeof(GameStartup).Assembly.GetTypes()
+            .Where(t => !IsCompilerGenerated(t))
+            .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(f => !f.IsLiteral && !(f.IsInitOnly && IsImmutable(f.FieldType)))
+            .Select(f => $"{f.DeclaringType!.FullName}.{f.Name}")
+            .Order(StringComparer.Ordinal)
+            .ToList();
+
+        Assert.True(offenders.Count == 0,
+            "Mutable statics bypass the per-engine process state (give them a part through ProcessState.Part<T>()): " + string.Join(", ", offenders));
+    }
+
+    [Fact]
+    public void TwoHostsInOneProcess_EachKeepTheirOwnCountersRecordFlagsAndSubscribers()
+    {
+        using var first = GameTestHost.WithEmptyScenes(3);
+        using var second = GameTestHost.WithEmptyScenes(3);
+        var heard = new List<string>();
+
+        first.Engine.Run(() =>
+        {
+            DataManager.Load();
+            DataManager.AddMoney(40);
+            GameSceneVariable.FailCnt = 3;
+            MobileAdsManagerAdapter.IsRemoveAds = true;
+            StageAdMoments.Retrying += () => heard.Add("first");
+        });
+        second.Engine.Run(() =>
+        {
+            Assert.False(DataManager.IsLoaded);
+            Assert.Equal(0, GameSceneVariable.FailCnt);
+            Assert.False(MobileAdsManagerAdapter.IsRemoveAds);
+            StageAdMoments.RaiseRetrying();
+        });
+        first.Engine.Run(StageAdMoments.RaiseRetrying);
+
+        Assert.Equal(["first"], heard);
+        Assert.Equal(40, first.Engine.Run(DataManager.GetMoney));
+    }
+
+    private static bool IsCompilerGenerated(Type type) =>
+        type.IsDefined(typeof(CompilerGeneratedAttribute)) || (type.DeclaringType is { } outer && IsCompilerGenerated(outer));
+
+    private static bool IsImmutable(Type type) =>
+        type.IsPrimitive || type.IsEnum || type == typeof(string) || type == typeof(decimal)
+        || type.IsSubclassOf(typeof(Delegate))
+        || (type.IsValueType && type.IsDefined(typeof(IsReadOnlyAttribute)))
+        || (type.IsGenericType && type.GetGenericTypeDefinition() is var open
+            && (open == typeof(FrozenSet<>) || open == typeof(FrozenDictionary<,>) || open == typeof(ImmutableArray<>)))
+        // Serializer options lock themselves against change on first use.
+        || type == typeof(JsonSerializerOptions);
+}
