@@ -1,5 +1,5 @@
 using System.Numerics;
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
@@ -83,11 +83,7 @@ internal sealed class PhysicsPair : IDisposable
         var host = BenchHost.Create("strokeway-bench-pair-solution");
         try
         {
-            host.Engine.Run(() =>
-            {
-                Boot.BootWithoutSequencer();
-                DataManager.Load();
-            });
+            GameStartup.OpenScenesDirectly(host);
             if (!host.LoadScene(StageTrial.StageBuildIndex(stage)))
                 throw new InvalidOperationException($"Stage {stage} did not load.");
             var manager = host.Engine.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("No stage controller.");

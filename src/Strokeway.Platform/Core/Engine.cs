@@ -26,7 +26,7 @@ public sealed class Engine
     private readonly List<IApplicationEventHandler> _appHandlers = [];
     private double _fixedAccumulator;
 
-    /// <summary>Grows whenever an object of a scene changes parent, so systems that cache ancestry know to look again.</summary>
+    /// <summary>Grows whenever an object of a scene changes parent or layer, so systems that cache ancestry or filters know to look again.</summary>
     internal int HierarchyVersion { get; set; }
 
     public Engine(Log? log = null, int? randomSeed = null)

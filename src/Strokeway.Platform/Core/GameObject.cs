@@ -30,7 +30,12 @@ public sealed class GameObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (_layer == value)
+                return;
             _layer = value;
+            // Physics filters follow layers; a change is rare, so it counts as a change of the hierarchy.
+            if (Scene is { } scene)
+                scene.Engine.HierarchyVersion++;
         }
     }
 

@@ -26,6 +26,12 @@ public sealed class Transform
     /// <summary>Grows when this transform's own local scale or parent changes.</summary>
     internal int ScaleVersion { get; private set; }
 
+    /// <summary>
+    /// Grows when this transform's own scale or parent changes, or any descendant's local placement, scale or
+    /// parent: whatever moves something below it relative to it (its own position and rotation do not count).
+    /// </summary>
+    internal int SubtreeVersion { get; private set; }
+
     internal Transform(GameObject owner) => GameObject = owner;
 
     public GameObject GameObject { get; }
@@ -42,19 +48,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalVersion++; MarkDirty(); }
+        set { _localPosition = value; LocalVersion++; MarkAncestorsEdited(); MarkDirty(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkAncestorsEdited(); MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalVersion++; ScaleVersion++; MarkDirty(); }
+        set { _localScale = value; LocalVersion++; ScaleVersion++; SubtreeVersion++; MarkAncestorsEdited(); MarkDirty(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -169,12 +175,15 @@ public sealed class Transform
         var scale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
 
+        MarkAncestorsEdited();
         Parent?._children.Remove(this);
         GameObject.Scene?.OnParentChanging(GameObject, parent);
         Parent = parent;
         parent?._children.Add(this);
         LocalVersion++;
         ScaleVersion++;
+        SubtreeVersion++;
+        MarkAncestorsEdited();
         if (GameObject.Scene is { } scene)
             scene.Engine.HierarchyVersion++;
         MarkDirty();
@@ -205,6 +214,12 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+    }
+
+    private void MarkAncestorsEdited()
+    {
+        for (var p = Parent; p is not null; p = p.Parent)
+            p.SubtreeVersion++;
     }
 
     private void MarkDirty()

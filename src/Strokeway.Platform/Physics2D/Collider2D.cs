@@ -64,7 +64,11 @@ public abstract class Collider2D : Behaviour
     public PhysicsMaterial2D? Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            _material = value;
+            World?.MarkStructureDirty();
+        }
     }
 
     /// <summary>Moves the shape from the object's origin, in the object's local units.</summary>

@@ -251,8 +251,10 @@ internal sealed class ContactReporter(Engine engine)
     private void FillListeners(Collider2D collider, Rigidbody2D? body)
     {
         _listeners.Clear();
-        _listeners.AddRange(collider.GameObject.Components);
+        foreach (var component in collider.GameObject.Components)
+            _listeners.Add(component);
         if (body is not null && body.GameObject != collider.GameObject)
-            _listeners.AddRange(body.GameObject.Components);
+            foreach (var component in body.GameObject.Components)
+                _listeners.Add(component);
     }
 }

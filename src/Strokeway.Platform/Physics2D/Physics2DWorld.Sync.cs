@@ -13,6 +13,11 @@ public sealed partial class Physics2DWorld
     private readonly List<Rigidbody2D> _writeOrder = [];
     private readonly List<Shape> _shapes = [];
     private bool _writeOrderDirty = true;
+
+    // Colliders grouped by the body their fixtures are on, and those with a body of their own, as of the last
+    // structural sync; and the material values last applied, polled once per material instead of per collider.
+    private readonly List<Collider2D> _ownBodyColliders = [];
+    private readonly List<(PhysicsMaterial2D Material, float Friction, float Bounciness)> _materials = [];
     private int _syncedHierarchy;
 
     /// <summary>Brings every body, shape and joint up to date with the scene now (the steps and queries do this themselves).</summary>
@@ -46,8 +51,31 @@ public sealed partial class Physics2DWorld
             else
                 SyncBodyPose(rb);
         }
-        foreach (var collider in _colliders)
-            SyncCollider(collider, structure);
+        if (structure)
+        {
+            foreach (var collider in _colliders)
+                SyncCollider(collider, structure: true);
+            GroupColliders();
+        }
+        else
+        {
+            // A body whose subtree kept its placement keeps every collider's fixtures: a resting road of
+            // thousands of segments costs one comparison.
+            var materialsChanged = MaterialsChanged();
+            foreach (var rb in _bodies)
+            {
+                if (rb.AttachedColliders.Count == 0)
+                    continue;
+                var stamp = BodyPlacementStamp(rb.Transform);
+                if (stamp == rb.CollidersStamp && !materialsChanged)
+                    continue;
+                rb.CollidersStamp = stamp;
+                foreach (var collider in rb.AttachedColliders)
+                    SyncCollider(collider, structure: false);
+            }
+            foreach (var collider in _ownBodyColliders)
+                SyncCollider(collider, structure: false);
+        }
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty)
@@ -60,6 +88,58 @@ public sealed partial class Physics2DWorld
             _writeOrderDirty = true;
         _structureDirty = false;
         _syncedHierarchy = _engine.HierarchyVersion;
+    }
+
+    private void GroupColliders()
+    {
+        foreach (var rb in _bodies)
+        {
+            rb.AttachedColliders.Clear();
+            rb.CollidersStamp = BodyPlacementStamp(rb.Transform);
+        }
+        _ownBodyColliders.Clear();
+        _materials.Clear();
+        foreach (var collider in _colliders)
+        {
+            if (collider.AttachedTo is { } owner)
+                owner.AttachedColliders.Add(collider);
+            else
+                _ownBodyColliders.Add(collider);
+            if (collider.Material is { } material && !KnowsMaterial(material))
+                _materials.Add((material, material.Friction, material.Bounciness));
+        }
+    }
+
+    private bool KnowsMaterial(PhysicsMaterial2D material)
+    {
+        foreach (var known in _materials)
+            if (known.Material == material)
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether code changed a shared material's values since the last step (they reach colliders at the next step).</summary>
+    private bool MaterialsChanged()
+    {
+        var changed = false;
+        for (var i = 0; i < _materials.Count; i++)
+        {
+            var (material, friction, bounciness) = _materials[i];
+            if (material.Friction == friction && material.Bounciness == bounciness)
+                continue;
+            _materials[i] = (material, material.Friction, material.Bounciness);
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Grows whenever the placement of anything below the body relative to it, or the body's world scale, may have changed.</summary>
+    private static int BodyPlacementStamp(Transform body)
+    {
+        var stamp = body.SubtreeVersion;
+        for (var t = body.Parent; t is not null; t = t.Parent)
+            stamp += t.ScaleVersion;
+        return stamp;
     }
 
     private void CreateBody(Rigidbody2D rb)

@@ -1,7 +1,6 @@
-using Strokeway.Game.Progress;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
-using Strokeway.Platform.Content;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Physics2D;
 
@@ -12,6 +11,7 @@ namespace Strokeway.Game.Tests.Stage;
 /// allocation counts are exact, so this is no timing. What the physics library allocates inside its own steps (its
 /// time-of-impact code) is counted apart by the world and left out.
 /// </summary>
+[Collection(nameof(SteadyFrameAllocationTests))]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
     private const int SettleFrames = 600;
@@ -21,20 +21,16 @@ public sealed class SteadyFrameAllocationTests : IDisposable
 
     private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), $"strokeway-alloc-{Guid.NewGuid():N}");
 
-    public SteadyFrameAllocationTests() => TypeCatalog.Register(typeof(GameManager).Assembly);
-
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(9)]
     public void ASettledStageWithItsRoad_AllocatesNothingPerFrame(int stage)
     {
+        GameStartup.RegisterTypes();
         using var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataRoot, Name = "alloc", RandomSeed = stage });
-        host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
+        new GameStartup().Install(host);
+        GameStartup.OpenScenesDirectly(host);
         Assert.True(host.LoadScene(StageTrial.StageBuildIndex(stage)));
         var player = new StrokePlayer(StageSolution.Load(StageSolution.FileOf(ContentRoot, stage)).Stroke);
         host.RunFrames(15);
@@ -53,7 +49,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         var all = GC.GetAllocatedBytesForCurrentThread() - before;
         var solver = world.SolverAllocatedBytes - solverBefore;
 
-        Assert.Equal(0, all - solver);
+        Assert.True(all - solver == 0, $"our code allocated {all - solver} B over {MeasuredFrames} frames (the solver {solver} B)");
     }
 
     public void Dispose()
@@ -62,3 +58,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
             Directory.Delete(_dataRoot, recursive: true);
     }
 }
+
+/// <summary>The allocation check runs alone: tests running beside it share the runtime's caches and collections.</summary>
+[CollectionDefinition(nameof(SteadyFrameAllocationTests), DisableParallelization = true)]
+public sealed class SteadyFrameAllocationCollection;

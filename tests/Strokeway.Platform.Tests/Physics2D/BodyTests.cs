@@ -115,6 +115,32 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void ARestingBodysColliders_FollowLaterMaterialEditsAndLayerChanges()
+    {
+        // A body whose subtree did not move skips its colliders; edits of shared materials and layers must count.
+        using var physics = new PhysicsHost("resting-settings");
+        physics.Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var material = new PhysicsMaterial2D { Friction = 0.4f };
+        var crate = physics.Create("crate", new Vector2(0f, 0.25f));
+        physics.Add<Rigidbody2D>(crate);
+        var box = physics.Add<BoxCollider2D>(crate, b =>
+        {
+            b.Size = new Vector2(0.5f, 0.5f);
+            b.Material = material;
+        });
+        physics.Steps(60);
+
+        physics.Engine.Run(() => material.Friction = 0.9f);
+        physics.Steps(1);
+        Assert.All(box.Fixtures, f => Assert.Equal(0.9f, f.Friction));
+
+        physics.World.IgnoreLayerCollision(0, 3);
+        physics.Engine.Run(() => crate.Layer = 3);
+        physics.Steps(30);
+        Assert.True(crate.Transform.Position.Y < -0.5f, $"the crate on an ignored layer falls through the ground, at {crate.Transform.Position.Y}");
+    }
+
+    [Fact]
     public void Forces_ActForOneStep_AndGravityScaleScalesGravity()
     {
         using var physics = new PhysicsHost("forces");
