@@ -48,6 +48,7 @@ internal sealed class PhysicsPair : IDisposable
     {
         ["sandbox"] = Sandbox,
         ["solution"] = () => SolutionRoad(1),
+        ["road500"] = () => LongRoad(StageStroke.DefaultSegments),
         ["road2000"] = () => LongRoad(2000),
         ["crates100"] = () => Crates(100),
     };

@@ -14,11 +14,30 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld;
-    private bool _dirty = true;
+    private long _matrixStamp = -1;
+    private long _changedAt = NextStamp();
+
+    // One clock for every transform of the process, so that "the latest change up the chain" never repeats a value
+    // (engines may run on several threads; the clock only has to grow).
+    private static long _clock;
+
+    private static long NextStamp() => Interlocked.Increment(ref _clock);
 
     // Change stamps that let the physics wrapper skip what did not move: each only ever grows.
-    /// <summary>Grows whenever the world placement may have changed (own or an ancestor's change).</summary>
-    internal int Version { get; private set; }
+    /// <summary>
+    /// Grows whenever the world placement may have changed: the latest change of this transform or an ancestor.
+    /// Worked out up the chain when asked, so moving a parent costs nothing per child.
+    /// </summary>
+    internal long Version
+    {
+        get
+        {
+            var stamp = _changedAt;
+            for (var p = Parent; p is not null; p = p.Parent)
+                stamp = Math.Max(stamp, p._changedAt);
+            return stamp;
+        }
+    }
 
     /// <summary>Grows when this transform's own local placement or parent changes.</summary>
     internal int LocalVersion { get; private set; }
@@ -48,19 +67,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalVersion++; MarkAncestorsEdited(); MarkDirty(); }
+        set { _localPosition = value; LocalVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkAncestorsEdited(); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalVersion++; ScaleVersion++; SubtreeVersion++; MarkAncestorsEdited(); MarkDirty(); }
+        set { _localScale = value; LocalVersion++; ScaleVersion++; SubtreeVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -106,11 +125,12 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty)
+            var stamp = Version;
+            if (stamp != _matrixStamp)
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-                _dirty = false;
+                _matrixStamp = stamp;
             }
             return _localToWorld;
         }
@@ -186,7 +206,7 @@ public sealed class Transform
         MarkAncestorsEdited();
         if (GameObject.Scene is { } scene)
             scene.Engine.HierarchyVersion++;
-        MarkDirty();
+        _changedAt = NextStamp();
 
         if (worldPositionStays)
         {
@@ -207,28 +227,19 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
-        child.MarkDirty();
+        child._changedAt = NextStamp();
     }
 
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        _changedAt = NextStamp();
     }
 
     private void MarkAncestorsEdited()
     {
         for (var p = Parent; p is not null; p = p.Parent)
             p.SubtreeVersion++;
-    }
-
-    private void MarkDirty()
-    {
-        Version++;
-        if (_dirty && _children.Count == 0)
-            return;
-        _dirty = true;
-        foreach (var child in _children)
-            child.MarkDirty();
     }
 }

@@ -28,7 +28,7 @@ public abstract class Collider2D : Behaviour
     internal int BuiltLayer = -1;
     internal bool ShapeDirty = true;
     internal Pose2D OwnPose;
-    internal int PoseVersion = -1;
+    internal long PoseVersion = -1;
     internal int PlacementStamp = -1;
     internal float AppliedFriction = float.NaN;
 

@@ -49,7 +49,7 @@ public sealed class Rigidbody2D : Component
 
     /// <summary>The body's placement stamp when its colliders were last looked at (see the 2D world's sync).</summary>
     internal int CollidersStamp = -1;
-    internal int PoseVersion = -1;
+    internal long PoseVersion = -1;
     internal Pose2D LastBodyPose;
     internal bool WrittenThisStep;
 

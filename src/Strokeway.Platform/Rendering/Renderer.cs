@@ -26,7 +26,7 @@ public abstract class Renderer : Behaviour
     public abstract Bounds LocalBounds { get; }
 
     // What the last visibility test saw; an unchanged renderer before unchanged cameras keeps its answer.
-    internal int TestedVersion = -1;
+    internal long TestedVersion = -1;
     internal int TestedLayer = -1;
     internal Bounds TestedLocalBounds;
 
