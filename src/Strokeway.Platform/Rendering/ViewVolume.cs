@@ -3,53 +3,60 @@ using System.Numerics;
 namespace Strokeway.Platform.Rendering;
 
 /// <summary>
-/// A camera's view volume as of one moment: worked out once per camera per frame, so the visibility pass tests every
-/// renderer against it without recomputing the camera's placement and angles. Equal volumes see the same boxes.
+/// A camera's view volume as of one moment, as six inward-facing planes in world space: worked out once per camera
+/// per frame, so the visibility pass tests every renderer against it with a few multiplications. Equal volumes see
+/// the same boxes.
 /// </summary>
 internal readonly record struct ViewVolume
 {
-    private readonly Vector3 _eye;
-    private readonly Quaternion _inverse;
-    private readonly float _tan;
-    private readonly float _aspect;
-    private readonly bool _orthographic;
-    private readonly float _orthographicSize;
-    private readonly float _near;
-    private readonly float _far;
+    private readonly Plane _left, _right, _bottom, _top, _near, _far;
 
     public ViewVolume(Camera camera)
     {
-        _eye = camera.Transform.Position;
-        _inverse = Quaternion.Inverse(camera.Transform.Rotation);
-        _tan = MathF.Tan(camera.FieldOfView * Camera.DegToRad / 2f);
-        _aspect = camera.Aspect;
-        _orthographic = camera.Orthographic;
-        _orthographicSize = camera.OrthographicSize;
-        _near = camera.NearClipPlane;
-        _far = camera.FarClipPlane;
+        var eye = camera.Transform.Position;
+        var rotation = camera.Transform.Rotation;
+        var aspect = camera.Aspect;
+        // In the camera's own space (x right, y up, z forward) a point p is inside when n·p + d >= 0 for each plane.
+        if (camera.Orthographic)
+        {
+            var halfH = camera.OrthographicSize;
+            var halfW = halfH * aspect;
+            _left = World(new Vector3(1f, 0f, 0f), halfW, rotation, eye);
+            _right = World(new Vector3(-1f, 0f, 0f), halfW, rotation, eye);
+            _bottom = World(new Vector3(0f, 1f, 0f), halfH, rotation, eye);
+            _top = World(new Vector3(0f, -1f, 0f), halfH, rotation, eye);
+        }
+        else
+        {
+            var tan = MathF.Tan(camera.FieldOfView * Camera.DegToRad / 2f);
+            _left = World(new Vector3(1f, 0f, tan * aspect), 0f, rotation, eye);
+            _right = World(new Vector3(-1f, 0f, tan * aspect), 0f, rotation, eye);
+            _bottom = World(new Vector3(0f, 1f, tan), 0f, rotation, eye);
+            _top = World(new Vector3(0f, -1f, tan), 0f, rotation, eye);
+        }
+        _near = World(new Vector3(0f, 0f, 1f), -camera.NearClipPlane, rotation, eye);
+        _far = World(new Vector3(0f, 0f, -1f), camera.FarClipPlane, rotation, eye);
     }
 
-    /// <summary>Whether an axis-aligned box in world space (min and max corners) lies at least partly inside.</summary>
+    /// <summary>A camera-space plane n·p + d = 0 carried into world space (p = R⁻¹(w − eye)).</summary>
+    private static Plane World(Vector3 normal, float d, Quaternion rotation, Vector3 eye)
+    {
+        var n = Vector3.Transform(normal, rotation);
+        return new Plane(n, d - Vector3.Dot(n, eye));
+    }
+
+    /// <summary>
+    /// Whether an axis-aligned box in world space (min and max corners) lies at least partly inside: it is outside
+    /// when all eight corners lie beyond the same plane, that is when even its farthest corner inwards does.
+    /// </summary>
     public bool Overlaps(Vector3 min, Vector3 max)
     {
-        // The box is outside when all eight corners lie beyond the same plane of the view volume.
-        Span<int> outside = stackalloc int[6];
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var p = Vector3.Transform(corner - _eye, _inverse);
-            var halfH = _orthographic ? _orthographicSize : p.Z * _tan;
-            var halfW = _orthographic ? _orthographicSize * _aspect : halfH * _aspect;
-            if (p.X < -halfW) outside[0]++;
-            if (p.X > halfW) outside[1]++;
-            if (p.Y < -halfH) outside[2]++;
-            if (p.Y > halfH) outside[3]++;
-            if (p.Z < _near) outside[4]++;
-            if (p.Z > _far) outside[5]++;
-        }
-        foreach (var count in outside)
-            if (count == 8)
-                return false;
-        return true;
+        var centre = (min + max) * 0.5f;
+        var extents = (max - min) * 0.5f;
+        return Inside(_left, centre, extents) && Inside(_right, centre, extents) && Inside(_bottom, centre, extents)
+            && Inside(_top, centre, extents) && Inside(_near, centre, extents) && Inside(_far, centre, extents);
     }
+
+    private static bool Inside(Plane plane, Vector3 centre, Vector3 extents) =>
+        Vector3.Dot(plane.Normal, centre) + plane.D + Vector3.Dot(Vector3.Abs(plane.Normal), extents) >= 0f;
 }
