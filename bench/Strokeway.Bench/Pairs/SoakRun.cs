@@ -8,7 +8,8 @@ namespace Strokeway.Bench.Pairs;
 /// </summary>
 internal static class SoakRun
 {
-    private const int SettleFrames = 600;
+    /// <summary>A minute of game time: the win, its celebration and the ads shown after it are over.</summary>
+    private const int SettleFrames = 3600;
 
     public static void Run(int minutes, TextWriter output)
     {

@@ -14,7 +14,8 @@ namespace Strokeway.Game.Tests.Stage;
 [Collection(nameof(SteadyFrameAllocationTests))]
 public sealed class SteadyFrameAllocationTests : IDisposable
 {
-    private const int SettleFrames = 600;
+    /// <summary>A minute of game time: the cars at their flags, the celebration and the ads shown after the win are over.</summary>
+    private const int SettleFrames = 3600;
     private const int MeasuredFrames = 3000;
 
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
