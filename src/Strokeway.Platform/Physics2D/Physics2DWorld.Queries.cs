@@ -18,6 +18,8 @@ public sealed partial class Physics2DWorld
     private readonly Geometry2D.Convex _queryBox = new();
     private readonly QueryReportFixtureDelegate _collectFixture;
     private readonly BroadPhaseRayCastCallback _collectRayProxy;
+    private readonly BroadPhaseRayCastCallback _nearestRayProxy;
+    private CastQuery _cast;
 
     private IBroadPhase<FixtureProxy> BroadPhase => (IBroadPhase<FixtureProxy>)_world.ContactManager.BroadPhase;
 
@@ -83,11 +85,18 @@ public sealed partial class Physics2DWorld
         var maxDistance = MathF.Min(distance, MaxCastDistance);
         var end = origin + unit * maxDistance;
 
+        // Casts starting on a surface (a stroke point placed against a wall) must not count as starting inside
+        // it: the allowance grows with the size of the coordinates, as float rounding does.
+        var skin = 1e-5 + 4e-7 * Math.Max(Math.Abs(origin.X), Math.Abs(origin.Y));
+        _cast = new CastQuery(origin, unit, length, radius, maxDistance, skin, layerMask, all);
+        _hits.Clear();
         _candidates.Clear();
         if (radius == 0f && length > 0f && maxDistance > 0f)
         {
             var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = end.ToAether(), MaxFraction = 1f };
-            BroadPhase.RayCast(_collectRayProxy, ref input);
+            // A first-hit ray is tested as the tree finds candidates and clipped at the nearest hit so far, so a
+            // line through a long road looks at the few segments before its first hit, not all of them.
+            BroadPhase.RayCast(all ? _collectRayProxy : _nearestRayProxy, ref input);
         }
         else
         {
@@ -95,58 +104,68 @@ public sealed partial class Physics2DWorld
                 Vector2.Max(origin, end).ToAether() + new nkast.Aether.Physics2D.Common.Vector2(radius + 1e-3f));
             _world.QueryAABB(_collectFixture, ref aabb);
         }
-
-        // Casts starting on a surface (a stroke point placed against a wall) must not count as starting inside
-        // it: the allowance grows with the size of the coordinates, as float rounding does.
-        var skin = 1e-5 + 4e-7 * Math.Max(Math.Abs(origin.X), Math.Abs(origin.Y));
-        var o = Geometry2D.D2.From(origin);
-        var u = Geometry2D.D2.From(unit);
-        _hits.Clear();
         foreach (var fixture in _candidates)
-        {
-            if (!Passes(fixture, layerMask, out var collider) || !_shape.Load(fixture))
-                continue;
-            if (!Geometry2D.Cast(_shape, o, u, radius, maxDistance, skin, out var result))
-                continue;
-            if (result.StartedInside && !QueriesStartInColliders)
-                continue;
-            Vector2 point, normal;
-            if (result.StartedInside && radius == 0f)
-            {
-                point = origin;
-                normal = length > 0f ? -unit : result.Normal.ToVector2();
-            }
-            else
-            {
-                point = result.Point.ToVector2();
-                normal = result.Normal.ToVector2();
-                if (normal.LengthSquared() > 0f)
-                    normal = Vector2.Normalize(normal);
-            }
-            var travelled = (float)result.Distance;
-            var hit = new RaycastHit2D(collider, point, normal, travelled, maxDistance > 0f ? travelled / maxDistance : 0f, origin + unit * travelled);
-            var index = IndexOf(_hits, collider);
-            if (index < 0)
-            {
-                if (!all && _hits.Count > 0)
-                {
-                    if (travelled < _hits[0].Distance)
-                        _hits[0] = hit;
-                }
-                else
-                {
-                    _hits.Add(hit);
-                }
-            }
-            else if (travelled < _hits[index].Distance)
-            {
-                _hits[index] = hit;
-            }
-        }
+            Consider(fixture);
         _candidates.Clear();
         if (all)
             SortByDistance(_hits);
         return _hits;
+    }
+
+    /// <summary>What the cast under way looks for, so candidates can be tested from the tree's callback.</summary>
+    private readonly record struct CastQuery(Vector2 Origin, Vector2 Unit, float Length, float Radius, float MaxDistance, double Skin, int LayerMask, bool All);
+
+    private float NearestRayProxy(ref RayCastInput input, int proxyId)
+    {
+        Consider(BroadPhase.GetProxy(proxyId).Fixture);
+        if (_hits.Count == 0)
+            return input.MaxFraction;
+        // A little past the nearest hit, so a candidate as near is still seen (the first found keeps a tie).
+        return MathF.Min(input.MaxFraction, _hits[0].Distance / _cast.MaxDistance + 1e-4f);
+    }
+
+    /// <summary>Tests one candidate fixture against the cast under way and keeps its hit if it is one of the answers.</summary>
+    private void Consider(Fixture fixture)
+    {
+        var cast = _cast;
+        if (!Passes(fixture, cast.LayerMask, out var collider) || !_shape.Load(fixture))
+            return;
+        if (!Geometry2D.Cast(_shape, Geometry2D.D2.From(cast.Origin), Geometry2D.D2.From(cast.Unit), cast.Radius, cast.MaxDistance, cast.Skin, out var result))
+            return;
+        if (result.StartedInside && !QueriesStartInColliders)
+            return;
+        Vector2 point, normal;
+        if (result.StartedInside && cast.Radius == 0f)
+        {
+            point = cast.Origin;
+            normal = cast.Length > 0f ? -cast.Unit : result.Normal.ToVector2();
+        }
+        else
+        {
+            point = result.Point.ToVector2();
+            normal = result.Normal.ToVector2();
+            if (normal.LengthSquared() > 0f)
+                normal = Vector2.Normalize(normal);
+        }
+        var travelled = (float)result.Distance;
+        var hit = new RaycastHit2D(collider, point, normal, travelled, cast.MaxDistance > 0f ? travelled / cast.MaxDistance : 0f, cast.Origin + cast.Unit * travelled);
+        var index = IndexOf(_hits, collider);
+        if (index < 0)
+        {
+            if (!cast.All && _hits.Count > 0)
+            {
+                if (travelled < _hits[0].Distance)
+                    _hits[0] = hit;
+            }
+            else
+            {
+                _hits.Add(hit);
+            }
+        }
+        else if (travelled < _hits[index].Distance)
+        {
+            _hits[index] = hit;
+        }
     }
 
     private static int IndexOf(List<RaycastHit2D> hits, Collider2D collider)

@@ -40,6 +40,7 @@ public sealed partial class Physics2DWorld : IEngineSystem
         Array.Fill(_collisionMasks, -1);
         _collectFixture = CollectFixture;
         _collectRayProxy = CollectRayProxy;
+        _nearestRayProxy = NearestRayProxy;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
