@@ -1,5 +1,5 @@
 using System.Numerics;
-using Strokeway.Game.Process;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
@@ -81,27 +81,22 @@ internal sealed class PhysicsPair : IDisposable
     /// <summary>A stage played with its recorded solution up to the moment its road becomes a body and the cars set off.</summary>
     public static PhysicsPair SolutionRoad(int stage)
     {
-        var host = BenchHost.Create("strokeway-bench-pair-solution");
+        var driver = StageDriver.OpenStage(BenchHost.Options("strokeway-bench-pair-solution"), stage);
         try
         {
-            GameStartup.OpenScenesDirectly(host);
-            if (!host.LoadScene(StageTrial.StageBuildIndex(stage)))
-                throw new InvalidOperationException($"Stage {stage} did not load.");
-            var manager = host.Engine.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("No stage controller.");
             var player = new StrokePlayer(StageSolution.Load(StageSolution.FileOf(BenchHost.ContentRoot, stage)).Stroke);
-            host.RunSeconds(0.25f);
-            while (manager.gameState != GameState.CarMoving)
+            var start = driver.Engine.Time.GameTime;
+            while (driver.Manager.gameState != GameState.CarMoving)
             {
                 if (player.IsDone)
                     throw new InvalidOperationException($"Stage {stage}'s solution did not start the cars.");
-                player.Advance(host.Engine);
-                host.Step();
+                driver.Step(player, start);
             }
-            return new PhysicsPair($"stage {stage} + solution road", host, host, CarBody(host.Engine));
+            return new PhysicsPair($"stage {stage} + solution road", driver.Host, driver, CarBody(driver.Engine));
         }
         catch
         {
-            host.Dispose();
+            driver.Dispose();
             throw;
         }
     }

@@ -1,4 +1,4 @@
-using Strokeway.Game.Process;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Hosting;
@@ -28,18 +28,12 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     [InlineData(9)]
     public void ASettledStageWithItsRoad_AllocatesNothingPerFrame(int stage)
     {
-        GameStartup.RegisterTypes();
-        using var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataRoot, Name = "alloc", RandomSeed = stage });
-        new GameStartup().Install(host);
-        GameStartup.OpenScenesDirectly(host);
-        Assert.True(host.LoadScene(StageTrial.StageBuildIndex(stage)));
+        using var driver = StageDriver.OpenStage(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataRoot, Name = "alloc", RandomSeed = stage }, stage);
+        var host = driver.Host;
         var player = new StrokePlayer(StageSolution.Load(StageSolution.FileOf(ContentRoot, stage)).Stroke);
-        host.RunFrames(15);
+        var start = driver.Engine.Time.GameTime;
         while (!player.IsDone)
-        {
-            player.Advance(host.Engine);
-            host.Step();
-        }
+            driver.Step(player, start);
         host.RunFrames(SettleFrames);
         var world = host.Engine.Get<Physics2DWorld>();
         Assert.NotNull(host.Engine.FindObjectOfType<DrawBlock>());
