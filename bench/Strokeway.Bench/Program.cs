@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
 using Strokeway.Bench;
+using Strokeway.Bench.Pairs;
 
 // `dotnet run -c Release --project bench/Strokeway.Bench -- --filter '*'` runs the whole suite (and
 // `-- window-pair` or `-- cold-start-pair [GAME]` a window pair, under xvfb-run); any other
@@ -17,6 +18,9 @@ switch (args.FirstOrDefault())
         return Strokeway.Bench.Window.ColdStartPair.BareWindow(Console.Out);
 }
 
+// `pairs` and `soak` are this project's own interleaved measurements (docs/benchmarks.md).
+if (PairCommand.TryRun(args, Console.Out))
+    return 0;
 var config = DefaultConfig.Instance.WithArtifactsPath(Path.Combine(AppContext.BaseDirectory, "BenchmarkDotNet.Artifacts"));
 var summaries = BenchmarkSwitcher.FromAssembly(typeof(SandboxFrameBenchmark).Assembly).Run(args, config);
 EngineOverhead.Print(summaries, Console.Out);

@@ -11,13 +11,13 @@ namespace Strokeway.Commands;
 /// </summary>
 internal static class WindowCommand
 {
-    public static int Play(CommandLine line) => WithWindow(line, host => HeadlessRunCommand.Start(host, null), host =>
+    public static int Play(CommandLine line) => WithWindow(line, window: null, host => HeadlessRunCommand.Start(host, null), host =>
     {
         host.Run();
         return 0;
     });
 
-    public static int RunScene(CommandLine line) => WithWindow(line, host => HeadlessRunCommand.Start(host, line.Scene), host =>
+    public static int RunScene(CommandLine line) => WithWindow(line, DesktopWindowOptions.FixedStep, host => HeadlessRunCommand.Start(host, line.Scene), host =>
     {
         host.Run(line.Frames);
         if (line.Screenshot is { } path)
@@ -29,53 +29,45 @@ internal static class WindowCommand
     });
 
     /// <summary>
-    /// Opens the window, runs <paramref name="start"/> (false: the start failed and said why) while the window
-    /// opens, then hands the host to <paramref name="body"/>; a missing display becomes a message.
+    /// Opens the window, runs <paramref name="start"/> (an exit code: not 0 when the start failed and said why)
+    /// while the window opens, then hands the host to <paramref name="body"/>; a missing display becomes a message.
     /// </summary>
-    public static int WithWindow(CommandLine line, Func<DesktopHost, bool> start, Func<DesktopHost, int> body)
+    public static int WithWindow(CommandLine line, DesktopWindowOptions? window, Func<DesktopHost, int> start, Func<DesktopHost, int> body)
     {
-        StreamWriter? logFile = null;
-        var started = false;
+        var started = 1;
         var startFailed = false;
+        DesktopHost host;
         try
         {
-            DesktopHost host;
+            var options = (window ?? new DesktopWindowOptions()) with { Supersample = line.Supersample };
+            host = DesktopHost.Open(GameSetup.Options(line.DataDir), options, prepare: h =>
+            {
+                // A window has a player to ask: the consent form waits for them.
+                new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(h);
+                startFailed = true;
+                started = start(h);
+                startFailed = false;
+            });
+        }
+        // A failing start is the game's own error, not a missing display: it goes on up as it is.
+        catch (InvalidOperationException e) when (!startFailed)
+        {
+            Console.Error.WriteLine($"No window can be opened: {e.Message}");
+            return 1;
+        }
+        using (host)
+        {
+            if (started != 0)
+                return started;
             try
             {
-                host = DesktopHost.Open(GameSetup.Options(line.DataDir), new DesktopWindowOptions { Supersample = line.Supersample }, prepare: h =>
-                {
-                    logFile = GameSetup.AttachLogFile(h, echoInfo: false);
-                    // A window has a player to ask: the consent form waits for them.
-                    new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(h);
-                    startFailed = true;
-                    started = start(h);
-                    startFailed = false;
-                });
+                return body(host);
             }
-            // A failing start is the game's own error, not a missing display: it goes on up as it is.
-            catch (InvalidOperationException e) when (!startFailed)
+            catch (Exception e) when (e is IOException or ArgumentException)
             {
-                Console.Error.WriteLine($"No window can be opened: {e.Message}");
+                Console.Error.WriteLine(e.Message);
                 return 1;
             }
-            using (host)
-            {
-                if (!started)
-                    return 1;
-                try
-                {
-                    return body(host);
-                }
-                catch (Exception e) when (e is IOException or ArgumentException)
-                {
-                    Console.Error.WriteLine(e.Message);
-                    return 1;
-                }
-            }
-        }
-        finally
-        {
-            logFile?.Dispose();
         }
     }
 }

@@ -46,7 +46,7 @@ public sealed class DesktopHost : GameHost
     private InputSink? _inputSink;
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
-    private RaylibSoundPlayer? _sound;
+    private readonly RaylibSoundPlayer _sound;
     private DebugConsoleWindow? _console;
     private bool _consoleTried;
     private bool _focused;
@@ -58,7 +58,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window; the engine's systems are installed and the content's build is set as the base host does.</summary>
     /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open (no display, no OpenGL 3.3).</exception>
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
-        : this(options, window, reserved: false)
+        : this(options, window, reserved: false, new SoundSlot())
     {
         try
         {
@@ -90,10 +90,10 @@ public sealed class DesktopHost : GameHost
         RaylibLog.Attach(null); // before the audio device opens and talks
         var building = Task.Run(() =>
         {
-            var host = new DesktopHost(options, settings, reserved: true);
+            var host = new DesktopHost(options, settings, reserved: true, new SoundSlot());
             try
             {
-                host._sound?.Open();
+                host._sound.Open();
                 prepare?.Invoke(host);
                 return host;
             }
@@ -138,9 +138,10 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>The engine side of the host, touching no raylib state: safe on any thread before the window is attached.</summary>
-    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved)
-        : base(reserved ? options : ClaimWindow(options))
+    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved, SoundSlot sound)
+        : base(reserved ? options : ClaimWindow(options), sound.CreateServices)
     {
+        _sound = sound.Player!;
         Window = window ?? new DesktopWindowOptions();
         if (!reserved)
         {
@@ -182,7 +183,7 @@ public sealed class DesktopHost : GameHost
         var flags = ConfigFlags.ResizableWindow;
         if (window.Msaa)
             flags |= ConfigFlags.Msaa4xHint;
-        if (window.VSync)
+        if (window.VSync && !window.Unthrottled)
             flags |= ConfigFlags.VSyncHint;
         if (window.Hidden)
             flags |= ConfigFlags.HiddenWindow;
@@ -197,7 +198,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>The window's side of the host, on the window's thread once it is open: sound, renderers, the view.</summary>
     private void AttachWindow()
     {
-        _sound?.Open();
+        _sound.Open();
         _scene = new SceneRenderer(_pictures);
         _ui = new UiRenderer(_fonts, _pictures);
         _focused = Raylib.IsWindowFocused();
@@ -221,7 +222,7 @@ public sealed class DesktopHost : GameHost
         _pictures.Dispose();
         _fonts.Dispose();
         base.Dispose();
-        _sound?.Dispose();
+        _sound.Dispose();
     }
 
     public DesktopWindowOptions Window { get; }
@@ -230,7 +231,7 @@ public sealed class DesktopHost : GameHost
     public ViewLayout View { get; private set; }
 
     /// <summary>The sound player on the audio device (silent without one).</summary>
-    public RaylibSoundPlayer Sound => _sound!;
+    public RaylibSoundPlayer Sound => _sound;
 
     /// <summary>GL draw calls the world of the last frame took (the UI's and the overlays' are not counted).</summary>
     public int SceneDrawCalls => _scene.DrawCalls;
@@ -255,11 +256,19 @@ public sealed class DesktopHost : GameHost
         return options;
     }
 
-    /// <summary>The desktop's services, with sound on the audio device (opened once the window is).</summary>
-    protected override PlatformServices CreateServices()
+    /// <summary>
+    /// The desktop's services, with sound on the audio device (opened once the window is). The base host asks for
+    /// them while it installs its systems, before this host's constructor runs, so the player is handed back here.
+    /// </summary>
+    private sealed class SoundSlot
     {
-        _sound ??= new RaylibSoundPlayer(Log, clock: null, openNow: false);
-        return PlatformServices.Desktop(Engine, _sound, IsDevelopmentBuild);
+        public RaylibSoundPlayer? Player { get; private set; }
+
+        public PlatformServices CreateServices(Platform.Core.Engine engine)
+        {
+            Player = new RaylibSoundPlayer(engine.Log, clock: null, openNow: false);
+            return PlatformServices.Desktop(engine, Player, IsDevelopmentBuild);
+        }
     }
 
     // A debug build of the game is a development build (the system facts report it; debug tools key off it).
@@ -296,7 +305,7 @@ public sealed class DesktopHost : GameHost
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
             ToggleConsole();
         FeedPointer();
-        _lastDelta = MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
+        _lastDelta = Window.FixedFrameDelta ?? MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
         Tick(_lastDelta);
         ApplyFrameRate();
         DrawFrame(null);
@@ -393,8 +402,8 @@ public sealed class DesktopHost : GameHost
 
     private void ApplyFrameRate()
     {
-        var target = Engine.Time.TargetFrameRate;
-        if (target <= 0)
+        var target = Window.Unthrottled ? 0 : Engine.Time.TargetFrameRate;
+        if (target <= 0 && !Window.Unthrottled)
         {
             // Unset: the display's refresh rate, or 60 frames a second where it is unknown (a virtual display).
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -486,7 +495,7 @@ public sealed class DesktopHost : GameHost
         _supersampled?.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();
-        _sound?.Dispose();
+        _sound.Dispose();
         CloseWindow(Log);
     }
 

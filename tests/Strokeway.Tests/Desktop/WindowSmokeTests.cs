@@ -57,7 +57,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             ViewLayout wideView;
             // The scene loads on the engine's side while the window opens, as the game's commands start.
             var loaded = false;
-            using (var host = DesktopHost.Open(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }, prepare: h => loaded = h.LoadScene(SmokeScene.Name)))
+            using (var host = DesktopHost.Open(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }, DesktopWindowOptions.FixedStep, prepare: h => loaded = h.LoadScene(SmokeScene.Name)))
             {
                 Assert.True(loaded);
                 host.Run(30);
