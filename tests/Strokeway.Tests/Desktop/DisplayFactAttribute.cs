@@ -8,13 +8,21 @@ namespace Strokeway.Tests.Desktop;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    // One connection held for the whole test run: a fresh X server resets when its last client leaves, and a
-    // probe made during that reset would find no display and skip a test that could have run.
-    private static readonly Lazy<(DisplayProbe? Display, string? Reason)> Probe = new(() => (DisplayProbe.Hold(out var reason), reason));
+    /// <summary>Tries to reach a display that is set but busy (a virtual server between clients) for about 3 s.</summary>
+    private const int Attempts = 15;
 
     public DisplayFactAttribute()
     {
-        if (Probe.Value.Display is null)
-            Skip = $"no display: {Probe.Value.Reason}";
+        string? reason = null;
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            using var display = DisplayProbe.Hold(out reason);
+            if (display is not null)
+                return;
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                break;
+            Thread.Sleep(200);
+        }
+        Skip = $"no display: {reason}";
     }
 }
