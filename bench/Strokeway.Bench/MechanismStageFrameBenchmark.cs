@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
@@ -11,7 +10,8 @@ namespace Strokeway.Bench;
 /// One headless frame of stage 12 with its mechanisms in play: the recorded solution has been drawn and released,
 /// the car has pressed the button, the cannon has fired, and the measured frames run while the shot bursts on the
 /// brick wall, the wall's pieces tumble as 3D bodies, the coins spin away and the car drives on. Each iteration
-/// starts the stage in a fresh host and plays the solution for <see cref="LeadSeconds"/> unmeasured.
+/// starts the stage in a fresh host through the game's stage driver and plays the solution for
+/// <see cref="LeadSeconds"/> unmeasured.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -20,19 +20,16 @@ public class MechanismStageFrameBenchmark
 {
     private const int Stage = 12;
 
-    /// <summary>Game time before the finger goes down, so the cars have settled, in seconds (as a trial waits).</summary>
-    private const double SettleSeconds = 0.25;
-
     /// <summary>Game time of the solution played before the measured frames, in seconds: the shot is on its way.</summary>
     private const double LeadSeconds = 1.05;
 
     /// <summary>Measured frames per iteration: 0.5 s of the wall breaking, before the car reaches the flag.</summary>
     public const int FramesPerIteration = 30;
 
-    private HeadlessHost? _host;
+    private StageDriver? _driver;
     private GameManager? _manager;
 
-    private HeadlessHost Host => _host ?? throw new InvalidOperationException("No stage is set up.");
+    private HeadlessHost Host => _driver?.Host ?? throw new InvalidOperationException("No stage is set up.");
 
     [GlobalSetup]
     public void WarmUp() => BenchHost.WarmUpJit(() =>
@@ -46,24 +43,13 @@ public class MechanismStageFrameBenchmark
     [IterationSetup]
     public void StartAndPlay()
     {
-        _host?.Dispose();
-        _host = BenchHost.Create("strokeway-bench-mechanisms");
-        _host.Engine.Run(() =>
-        {
-            Boot.BootWithoutSequencer();
-            DataManager.Load();
-        });
-        if (!_host.LoadScene(StageTrial.StageBuildIndex(Stage)))
-            throw new InvalidOperationException($"Stage {Stage} did not load.");
-        _manager = _host.Engine.FindObjectOfType<GameManager>();
+        _driver?.Dispose();
+        _driver = StageDriver.OpenStage(BenchHost.Options("strokeway-bench-mechanisms"), Stage);
+        _manager = _driver.Manager;
         var player = new StrokePlayer(StageSolution.Load(StageSolution.FileOf(BenchHost.ContentRoot, Stage)).Stroke);
-        var start = _host.Engine.Time.GameTime;
-        while (_host.Engine.Time.GameTime - start < LeadSeconds)
-        {
-            if (_host.Engine.Time.GameTime - start >= SettleSeconds)
-                player.Advance(_host.Engine);
-            _host.Step();
-        }
+        var start = _driver.Engine.Time.GameTime;
+        while (_driver.Engine.Time.GameTime - start < LeadSeconds)
+            _driver.Step(player, start);
     }
 
     [Benchmark]
@@ -75,10 +61,10 @@ public class MechanismStageFrameBenchmark
     {
         if (_manager is not { IsGameEnd: false, gameState: GameState.CarMoving })
             throw new InvalidOperationException($"Stage {Stage} was not in play through the measured frames.");
-        if (_host!.Engine.FindObject("Wall") is not null)
+        if (Host.Engine.FindObject("Wall") is not null)
             throw new InvalidOperationException($"Stage {Stage}'s wall did not break during the measured frames.");
     }
 
     [GlobalCleanup]
-    public void DisposeStage() => _host?.Dispose();
+    public void DisposeStage() => _driver?.Dispose();
 }

@@ -20,6 +20,9 @@ public sealed record CommandLine
                                                      run N frames in a window and save the last frame
           strokeway verify                           load and check every scene of the build; prints
                                                      one line per check and "N passed, M failed"
+          strokeway soak [--attempts N] [--seed N]   play N random strokes (default 5000) across every stage
+                                                     headless, retrying after each end; reports exceptions,
+                                                     stalls and memory, and fails if any or if memory grew 5 %
           strokeway replay STAGE [--losing] [--screenshot FILE.png [--at SECONDS]]
                                                      play a stage's recorded solution (or with --losing
                                                      its losing stroke) in a window and save the frame
@@ -37,7 +40,13 @@ public sealed record CommandLine
                              default $XDG_DATA_HOME/strokeway or ~/.local/share/strokeway
           --consent accept|decline
                              the answer a run without a window gives to the consent form (default decline)
+          --supersample on|off
+                             smooth edges by drawing windows at twice the size where the driver does not
+                             multisample (default: on, except on a software GL renderer such as llvmpipe)
         """;
+
+    /// <summary>Most frames one run takes (about two days of game time at 60 frames a second), and most soak attempts.</summary>
+    public const int MaxFrames = 10_000_000;
 
     public CommandKind Kind { get; init; } = CommandKind.Play;
 
@@ -46,6 +55,12 @@ public sealed record CommandLine
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>Attempts of <c>soak</c>.</summary>
+    public int? Attempts { get; init; }
+
+    /// <summary>Random seed of <c>soak</c>.</summary>
+    public int? Seed { get; init; }
 
     public string? Scene { get; init; }
 
@@ -74,6 +89,9 @@ public sealed record CommandLine
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
 
+    /// <summary>True: on, false: off, null: the window decides by its GL renderer.</summary>
+    public bool? Supersample { get; init; }
+
     /// <summary>Parses arguments; a mistake throws <see cref="CommandLineException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -97,10 +115,13 @@ public sealed record CommandLine
                     result = result with { UseSave = true };
                     break;
                 case "--frames":
-                    var text = Value(args, ref i);
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                        throw new CommandLineException($"--frames needs a positive whole number, not '{text}'.");
-                    result = result with { Frames = frames };
+                    result = result with { Frames = Count(args, ref i) };
+                    break;
+                case "--attempts":
+                    result = result with { Attempts = Count(args, ref i) };
+                    break;
+                case "--seed":
+                    result = result with { Seed = Count(args, ref i) };
                     break;
                 case "--scene":
                     result = result with { Scene = Value(args, ref i) };
@@ -118,16 +139,10 @@ public sealed record CommandLine
                     result = result with { ScreenshotAt = seconds };
                     break;
                 case "--consent":
-                    var answer = Value(args, ref i);
-                    result = result with
-                    {
-                        Consent = answer switch
-                        {
-                            "accept" => true,
-                            "decline" => false,
-                            _ => throw new CommandLineException($"--consent takes accept or decline, not '{answer}'."),
-                        },
-                    };
+                    result = result with { Consent = Choice(args, ref i, "accept", "decline") };
+                    break;
+                case "--supersample":
+                    result = result with { Supersample = Choice(args, ref i, "on", "off") };
                     break;
                 default:
                     if (arg.StartsWith('-'))
@@ -145,6 +160,7 @@ public sealed record CommandLine
             null => result with { Kind = CommandKind.Play },
             "run" => result with { Kind = CommandKind.Run },
             "verify" => result with { Kind = CommandKind.Verify },
+            "soak" => result with { Kind = CommandKind.Soak },
             "replay" => result with { Kind = CommandKind.Replay, Stage = positional.Count > 0 ? positional[0] : null },
             "sheet" => result with { Kind = CommandKind.Sheet, Sheet = positional.Count > 0 ? positional[0] : null },
             _ => throw new CommandLineException($"Unknown command '{verb}'. See strokeway --help."),
@@ -170,10 +186,15 @@ public sealed record CommandLine
                 throw new CommandLineException("replay needs a stage number.");
             case CommandKind.Sheet when line.Sheet is null:
                 throw new CommandLineException("sheet needs the picture's file name (FILE.png).");
+            case not CommandKind.Soak when line.Attempts is not null || line.Seed is not null:
+                throw new CommandLineException("--attempts and --seed belong to soak.");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
                 throw new CommandLineException("--headless and --frames belong to run.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case CommandKind.Verify when line.Supersample is not null:
+            case CommandKind.Run when line.Headless && line.Supersample is not null:
+                throw new CommandLineException("--supersample needs a window.");
             case not CommandKind.Replay when line.Losing || line.ScreenshotAt is not null:
                 throw new CommandLineException("--losing and --at belong to replay.");
             case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
@@ -181,7 +202,37 @@ public sealed record CommandLine
             case not (CommandKind.Run or CommandKind.Replay or CommandKind.Sheet) when line.UseSave:
             case CommandKind.Run when line.UseSave && line.Scene is null:
                 throw new CommandLineException("--use-save belongs to run --scene, replay and sheet.");
+            case CommandKind.Replay when !int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1:
+                throw new CommandLineException($"'{line.Stage}' is not a stage number.");
         }
+        // Checked before any window opens or frame runs, so a long run never ends in a failed save.
+        if (line.Screenshot is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot saves PNG files; '{shot}' does not end in .png.");
+    }
+
+    /// <summary>A whole number from 1 to <see cref="MaxFrames"/> as the value of the option at <paramref name="i"/>.</summary>
+    private static int Count(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        var text = Value(args, ref i);
+        var digits = text.Length > 0 && text.All(char.IsAsciiDigit);
+        if (digits && text.Any(c => c != '0') && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var big) || big > MaxFrames))
+            throw new CommandLineException($"{option} takes at most {MaxFrames}, not {text}.");
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
+            throw new CommandLineException($"{option} needs a positive whole number, not '{text}'.");
+        return count;
+    }
+
+    /// <summary>The value of a two-way option: true for <paramref name="yes"/>, false for <paramref name="no"/>.</summary>
+    private static bool Choice(IReadOnlyList<string> args, ref int i, string yes, string no)
+    {
+        var option = args[i];
+        var value = Value(args, ref i);
+        if (value == yes)
+            return true;
+        if (value == no)
+            return false;
+        throw new CommandLineException($"{option} takes {yes} or {no}, not '{value}'.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -51,14 +51,17 @@ internal static class ContactSheetCommand
         {
             var window = new DesktopWindowOptions { Width = FrameWidth, Height = FrameHeight, Title = "Strokeway contact sheet" };
             var shots = new List<(string Label, string Start, string End)>();
-            var status = WindowCommand.WithWindow(line, host =>
+            var status = WindowCommand.WithWindow(line, window, host =>
             {
                 GameStartup.OpenScenesDirectly(host);
+                return 0;
+            }, host =>
+            {
                 var stages = host.Engine.Scenes.SceneCount - DrawSceneManager.StartSceneIndex;
                 for (var stage = 1; stage <= stages; stage++)
                     shots.Add(Shoot(host, stage, frames));
                 return 0;
-            }, window);
+            });
             if (status != 0)
                 return status;
             Compose(shots, output);

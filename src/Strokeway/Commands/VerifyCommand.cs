@@ -13,8 +13,9 @@ namespace Strokeway.Commands;
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
 /// win within 20 s of game time), replays its losing stroke where it has one (it must lose, for the reason the file
-/// names), and from stage 4 on proves that no straight stroke wins. One line per check, then "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the
-/// machine's cores; the lines come out in stage order all the same.
+/// names), and from stage 4 on proves that no straight stroke wins. One line per check, then "N passed, M failed".
+/// Every trial plays in a host of its own, so the trials run side by side over the machine's cores; the lines come
+/// out in stage order all the same.
 /// </summary>
 internal static class VerifyCommand
 {
@@ -33,37 +34,19 @@ internal static class VerifyCommand
     {
         var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
         var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
-        var plans = new StagePlan[stages.Count];
+        var plans = new IReadOnlyList<Line>[stages.Count];
         SideBySide(stages.Count, i => plans[i] = Plan(stages[i]));
-        var trials = plans.SelectMany(p => p.Trials).ToList();
-        var outcomes = new StageOutcome[trials.Count];
-        SideBySide(trials.Count, i => outcomes[i] = StageTrial.Play(Options(trials[i].Stage), trials[i].Stage, trials[i].Stroke));
-
-        var next = 0;
-        foreach (var plan in plans)
+        var lines = plans.SelectMany(p => p).ToList();
+        var outcomes = new StageOutcome?[lines.Count];
+        SideBySide(lines.Count, i =>
         {
-            SkinContentVerification.Check(Options(plan.Stage), plan.Stage, tally.Check);
-            if (plan.Problem is { } problem)
-                tally.Check(false, $"stage {plan.Stage:00}: solution", [problem]);
-            foreach (var trial in plan.Trials)
-            {
-                var outcome = outcomes[next++];
-                switch (trial.Kind)
-                {
-                    case TrialKind.Straight:
-                        tally.Check(!outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                            $"stage {trial.Stage:00}: straight stroke, {trial.Name}: {outcome.Ending} in {outcome.GameSeconds:0.00} s"), []);
-                        break;
-                    case TrialKind.Losing:
-                        tally.Check(!outcome.Won && outcome.Loss == trial.LosesBy, string.Create(CultureInfo.InvariantCulture,
-                            $"stage {trial.Stage:00}: losing stroke {outcome.Ending}{(outcome.Loss == CarLoss.None ? "" : $" ({outcome.Loss})")} in {outcome.GameSeconds:0.00} s, expected to lose by {trial.LosesBy}"), []);
-                        break;
-                    default:
-                        tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                            $"stage {trial.Stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
-                        break;
-                }
-            }
+            if (lines[i].Stroke is { } stroke)
+                outcomes[i] = StageTrial.Play(Options(lines[i].Stage), lines[i].Stage, stroke);
+        });
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var check = lines[i].Judge(outcomes[i]);
+            tally.Check(check.Ok, check.What, check.Details);
         }
     }
 
@@ -72,7 +55,7 @@ internal static class VerifyCommand
     /// stages' trials run longest, and a long one started last would leave the other cores idle at the end. The
     /// first failure is thrown as itself, as a serial run would throw it.
     /// </summary>
-    private static void SideBySide(int count, Action<int> work)
+    internal static void SideBySide(int count, Action<int> work)
     {
         var order = Partitioner.Create(Enumerable.Range(0, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
         try
@@ -91,9 +74,14 @@ internal static class VerifyCommand
     /// </summary>
     private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
 
-    /// <summary>The trials of one stage: its solution, then from the checked stage on each straight stroke.</summary>
-    private static StagePlan Plan(int stage)
+    /// <summary>
+    /// One stage's lines, in report order: its skins, its solution, its losing stroke (or that it lacks one it needs),
+    /// then from the checked stage on each straight stroke. A line with a stroke is a trial, judged by its outcome.
+    /// </summary>
+    private static List<Line> Plan(int stage)
     {
+        var lines = new List<Line>();
+        SkinContentVerification.Check(Options(stage), stage, (ok, what, details) => lines.Add(Fixed(stage, ok, what, [.. details])));
         StageSolution solution;
         try
         {
@@ -101,28 +89,32 @@ internal static class VerifyCommand
         }
         catch (InvalidDataException e)
         {
-            return new StagePlan(stage, e.Message, []);
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: solution", [e.Message]));
+            return lines;
         }
-        var trials = new List<Trial> { new(stage, TrialKind.Solution, null, solution.Stroke) };
-        string? problem = null;
+        lines.Add(new Line(stage, solution.Stroke, o => new Check(o!.Won, Invariant(
+            $"stage {stage:00}: solution {o.Ending} in {o.GameSeconds:0.00} s, {o.Segments} segments"), [])));
+        if (solution.LosingStroke is null && StageTrial.HasPedestrianOrHazard(Options(stage), stage))
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: losing stroke", ["the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it"]));
         if (solution.LosingStroke is { } losing)
-            trials.Add(new Trial(stage, TrialKind.Losing, null, losing, solution.LosesBy));
-        else if (StageTrial.HasPedestrianOrHazard(Options(stage), stage))
-            problem = "the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it";
+            lines.Add(new Line(stage, losing, o => new Check(!o!.Won && o.Loss == solution.LosesBy, Invariant(
+                $"stage {stage:00}: losing stroke {o.Ending}{(o.Loss == CarLoss.None ? "" : $" ({o.Loss})")} in {o.GameSeconds:0.00} s, expected to lose by {solution.LosesBy}"), [])));
         if (stage >= StageTrial.FirstStraightCheckedStage)
             foreach (var (name, stroke) in StageTrial.StraightStrokes(Options(stage), stage))
-                trials.Add(new Trial(stage, TrialKind.Straight, name, stroke));
-        return new StagePlan(stage, problem, trials);
+                lines.Add(new Line(stage, stroke, o => new Check(!o!.Won, Invariant(
+                    $"stage {stage:00}: straight stroke, {name}: {o.Ending} in {o.GameSeconds:0.00} s"), [])));
+        return lines;
     }
 
-    /// <param name="Problem">Why the stage's solution could not be read or is incomplete, or null.</param>
-    private sealed record StagePlan(int Stage, string? Problem, IReadOnlyList<Trial> Trials);
+    private static Line Fixed(int stage, bool ok, string what, IReadOnlyList<string> details) => new(stage, null, _ => new Check(ok, what, details));
 
-    private enum TrialKind { Solution, Losing, Straight }
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 
-    /// <param name="Name">The straight stroke's name; null for the others.</param>
-    /// <param name="LosesBy">For a losing stroke, the loss it must end in.</param>
-    private sealed record Trial(int Stage, TrialKind Kind, string? Name, IReadOnlyList<StrokePoint> Stroke, CarLoss LosesBy = CarLoss.None);
+    /// <summary>A check's line as the tally reports it.</summary>
+    private sealed record Check(bool Ok, string What, IReadOnlyList<string> Details);
+
+    /// <summary>One line of a stage's report: a trial to play first when it has a stroke, then the check its outcome makes.</summary>
+    private sealed record Line(int Stage, IReadOnlyList<StrokePoint>? Stroke, Func<StageOutcome?, Check> Judge);
 
     private sealed class Tally(TextWriter output)
     {

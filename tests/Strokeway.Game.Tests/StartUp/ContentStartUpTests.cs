@@ -9,7 +9,6 @@ namespace Strokeway.Game.Tests.StartUp;
 /// <summary>The game's own start-up scenes, from build index 0, as a first and a later launch go through them.</summary>
 public sealed class ContentStartUpTests : IDisposable
 {
-
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-startup-{Guid.NewGuid():N}");
 
     private HeadlessHost Launch()
@@ -39,6 +38,24 @@ public sealed class ContentStartUpTests : IDisposable
             "___ads_network (Strokeway.Game.Sdk.Desktop.DesktopSdkInitializer) initialized with optInFlag:True",
         ], boot);
         Assert.True(StorageSystem.Of(host.Engine).Preferences.HasKey("priv_accept"));
+    }
+
+    [Fact]
+    public void ALaunchWhoseFilesCannotBeWritten_StillReachesTheStage_AndSaysSoOncePerFile()
+    {
+        // Folders where the files belong make every write of them fail, as a full disk would.
+        Directory.CreateDirectory(Path.Combine(_dataDir, StorageSystem.PreferencesFileName));
+        Directory.CreateDirectory(Path.Combine(_dataDir, StorageSystem.SaveFileName));
+        using var host = Launch();
+        host.RunFrames(900);
+        // The failures are found by the background writer; its pass is over once the flush returns.
+        StorageSystem.Of(host.Engine).Flush();
+
+        Assert.Equal("stage_01", host.Engine.ActiveScene.Name);
+        var errors = host.LogCapture.Entries.Where(e => e.Level == Platform.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains("could not write", e));
+        Assert.Equal(errors.Count, errors.Distinct().Count());
     }
 
     [Fact]

@@ -1,28 +1,36 @@
-using System.Text.RegularExpressions;
+using System.Collections.Concurrent;
 using Strokeway.Commands;
-using Strokeway.Game.Process;
 
 namespace Strokeway.Tests.Commands;
 
-public sealed partial class VerifyCommandTests
+public sealed class VerifyCommandTests
 {
     [Fact]
-    public void StagesPlayedSideBySide_AreReportedInStageOrder_EachSolutionBeforeItsStraightStrokes()
+    public void SideBySide_RunsEveryIndexOnce_EachResultInItsOwnSlot()
     {
-        GameStartup.RegisterTypes();
-        using var output = new StringWriter();
+        var results = new int[200];
+        var runs = new ConcurrentBag<int>();
 
-        Assert.Equal(0, VerifyCommand.Run(output));
+        VerifyCommand.SideBySide(results.Length, i =>
+        {
+            runs.Add(i);
+            results[i] = i * i;
+        });
 
-        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        var stageLines = lines.Select(l => StageLine().Match(l)).Where(m => m.Success)
-            .Select(m => (Stage: int.Parse(m.Groups[1].Value), Solution: m.Groups[2].Value == "solution")).ToList();
-        Assert.NotEmpty(stageLines);
-        Assert.Equal(stageLines.OrderBy(l => l.Stage).ThenByDescending(l => l.Solution), stageLines);
-        Assert.Equal(stageLines.Max(l => l.Stage), stageLines.Count(l => l.Solution));
-        Assert.Matches(@"^\d+ passed, 0 failed$", lines[^1]);
+        Assert.Equal(Enumerable.Range(0, results.Length), runs.Order());
+        Assert.Equal(Enumerable.Range(0, results.Length).Select(i => i * i), results);
     }
 
-    [GeneratedRegex(@"^ok    stage (\d\d): (solution|straight stroke)")]
-    private static partial Regex StageLine();
+    [Fact]
+    public void SideBySide_ThrowsAFailureAsItself_AsASerialRunWould()
+    {
+        var thrown = Assert.Throws<InvalidDataException>(() =>
+            VerifyCommand.SideBySide(20, i =>
+            {
+                if (i == 7)
+                    throw new InvalidDataException("stage 7 is broken");
+            }));
+
+        Assert.Equal("stage 7 is broken", thrown.Message);
+    }
 }

@@ -124,14 +124,11 @@ public sealed class StageDriver : IDisposable
         Host.Step();
     }
 
-    private static CarLoss LossOf(Engine engine) =>
-        engine.FindObjectsOfType<Car>().FirstOrDefault(c => c.carType != CarType.NPC && c.IsDeath)?.LossCause ?? CarLoss.None;
-
     /// <summary>
     /// Plays a recorded stroke on the open stage after <see cref="LeadIn"/>, until the stage ends or
-    /// <see cref="TimeLimit"/> passes, and says how it ended.
+    /// <paramref name="timeLimit"/> seconds of game time pass (<see cref="TimeLimit"/> unless given), and says how it ended.
     /// </summary>
-    public StageOutcome PlayStroke(IReadOnlyList<StrokePoint> stroke)
+    public StageOutcome PlayStroke(IReadOnlyList<StrokePoint> stroke, double timeLimit = TimeLimit)
     {
         var manager = Manager;
         var segments = 0;
@@ -141,7 +138,7 @@ public sealed class StageDriver : IDisposable
         var player = new StrokePlayer(stroke);
         var engine = Engine;
         var start = engine.Time.GameTime;
-        while (engine.Time.GameTime - start < TimeLimit)
+        while (engine.Time.GameTime - start < timeLimit)
         {
             Step(player, start);
             if (manager.IsGameEnd)
@@ -162,6 +159,10 @@ public sealed class StageDriver : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>Why the first lost player car was lost.</summary>
+    private static CarLoss LossOf(Engine engine) =>
+        engine.FindObjectsOfType<Car>().FirstOrDefault(c => c.carType != CarType.NPC && c.IsDeath)?.LossCause ?? CarLoss.None;
 
     private static StageDriver Opened(StageDriver driver, string what, Func<SceneManager, bool> inBuild, Func<HeadlessHost, bool> load)
     {

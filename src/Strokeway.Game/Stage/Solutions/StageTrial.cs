@@ -36,7 +36,8 @@ public static class StageTrial
     public static bool HasPedestrianOrHazard(HostOptions options, int stage)
     {
         using var driver = StageDriver.OpenStage(options, stage);
-        return driver.Engine.FindObjectOfType<Human>() is not null || driver.Engine.FindObjectOfType<DeathTouch>() is not null;
+        var engine = driver.Engine;
+        return engine.FindObjectOfType<Human>() is not null || engine.FindObjectOfType<DeathTouch>() is not null;
     }
 
     /// <summary>Build index of a stage number.</summary>
