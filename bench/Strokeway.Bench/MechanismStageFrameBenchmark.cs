@@ -21,7 +21,7 @@ public class MechanismStageFrameBenchmark
     private const int Stage = 12;
 
     /// <summary>Game time of the solution played before the measured frames, in seconds: the shot is on its way.</summary>
-    private const double LeadSeconds = 1.05;
+    private const double LeadSeconds = 1.25;
 
     /// <summary>Measured frames per iteration: 0.5 s of the wall breaking, before the car reaches the flag.</summary>
     public const int FramesPerIteration = 30;
