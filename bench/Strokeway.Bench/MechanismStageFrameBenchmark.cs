@@ -29,13 +29,17 @@ public class MechanismStageFrameBenchmark
     private StageDriver? _driver;
     private GameManager? _manager;
 
+    /// <summary>Frames measured since the stage was set up: the harness's jitting pass measures only one.</summary>
+    private int _frames;
+
     private HeadlessHost Host => _driver?.Host ?? throw new InvalidOperationException("No stage is set up.");
 
     [GlobalSetup]
     public void WarmUp() => BenchHost.WarmUpJit(() =>
     {
         StartAndPlay();
-        Host.RunFrames(FramesPerIteration);
+        for (var i = 0; i < FramesPerIteration; i++)
+            Frame();
         CheckStillPlaying();
     });
 
@@ -46,6 +50,7 @@ public class MechanismStageFrameBenchmark
         _driver?.Dispose();
         _driver = StageDriver.OpenStage(BenchHost.Options("strokeway-bench-mechanisms"), Stage);
         _manager = _driver.Manager;
+        _frames = 0;
         var player = new StrokePlayer(StageSolution.Load(StageSolution.FileOf(BenchHost.ContentRoot, Stage)).Stroke);
         var start = _driver.Engine.Time.GameTime;
         while (_driver.Engine.Time.GameTime - start < LeadSeconds)
@@ -53,7 +58,11 @@ public class MechanismStageFrameBenchmark
     }
 
     [Benchmark]
-    public void Frame() => Host.Step();
+    public void Frame()
+    {
+        Host.Step();
+        _frames++;
+    }
 
     /// <summary>Fails the run when the stage ended during the measured frames (it would no longer be play).</summary>
     [IterationCleanup]
@@ -61,7 +70,7 @@ public class MechanismStageFrameBenchmark
     {
         if (_manager is not { IsGameEnd: false, gameState: GameState.CarMoving })
             throw new InvalidOperationException($"Stage {Stage} was not in play through the measured frames.");
-        if (Host.Engine.FindObject("Wall") is not null)
+        if (_frames >= FramesPerIteration && Host.Engine.FindObject("Wall") is not null)
             throw new InvalidOperationException($"Stage {Stage}'s wall did not break during the measured frames.");
     }
 
