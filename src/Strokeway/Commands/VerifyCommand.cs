@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Stage.Proof;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Core;
@@ -12,46 +13,55 @@ namespace Strokeway.Commands;
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
 /// win within 20 s of game time), and from stage 4 on proves that no straight stroke wins. One line per check,
-/// then "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the
+/// then the stage's robustness proof in one line of figures (<see cref="RobustnessProof"/>), then
+/// "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the
 /// machine's cores; the lines come out in stage order all the same.
 /// </summary>
 internal static class VerifyCommand
 {
-    public static int Run(TextWriter output)
+    /// <param name="proof">How thorough each stage's proof is; <see cref="ProofSettings.Full"/> unless given.</param>
+    public static int Run(TextWriter output, ProofSettings? proof = null)
     {
         var tally = new Tally(output);
         foreach (var report in BuildLoader.ValidateAll(GameSetup.ContentRoot))
             tally.Check(report.Ok, $"{report.File}", report.Errors.Select(e => e.ToString()));
         if (tally.Failed == 0)
-            VerifyStages(tally);
+            VerifyStages(tally, proof ?? ProofSettings.Full);
         output.WriteLine($"{tally.Passed} passed, {tally.Failed} failed");
         return tally.Failed == 0 ? 0 : 1;
     }
 
-    private static void VerifyStages(Tally tally)
+    private static void VerifyStages(Tally tally, ProofSettings proof)
     {
         var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
         var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
         var plans = new StagePlan[stages.Count];
-        SideBySide(stages.Count, i => plans[i] = Plan(stages[i]));
+        SideBySide(stages.Count, i => plans[i] = Plan(stages[i], proof));
         var trials = plans.SelectMany(p => p.Trials).ToList();
         var outcomes = new StageOutcome[trials.Count];
-        SideBySide(trials.Count, i => outcomes[i] = StageTrial.Play(Options(trials[i].Stage), trials[i].Stage, trials[i].Stroke));
+        SideBySide(trials.Count, i => outcomes[i] = StageTrial.Play(Options(trials[i].Stage), trials[i].Stage, trials[i].Stroke, trials[i].FrameDelta));
 
         var next = 0;
         foreach (var plan in plans)
         {
             if (plan.Problem is { } problem)
                 tally.Check(false, $"stage {plan.Stage:00}: solution", [problem]);
+            var results = new List<(ProofTrial, StageOutcome)>(plan.Trials.Count);
             foreach (var trial in plan.Trials)
             {
                 var outcome = outcomes[next++];
-                if (trial.Straight is { } name)
+                results.Add((trial, outcome));
+                if (trial.Kind == ProofTrialKind.Flat)
                     tally.Check(!outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {trial.Stage:00}: straight stroke, {name}: {outcome.Ending} in {outcome.GameSeconds:0.00} s"), []);
-                else
+                        $"stage {trial.Stage:00}: straight stroke, {trial.Name}: {outcome.Ending} in {outcome.GameSeconds:0.00} s"), []);
+                else if (trial.Kind == ProofTrialKind.Solution)
                     tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
                         $"stage {trial.Stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
+            }
+            if (plan.Problem is null)
+            {
+                var report = RobustnessProof.Judge(plan.Stage, results);
+                tally.Check(report.Passed, report.Line, report.Faults);
             }
         }
     }
@@ -80,8 +90,8 @@ internal static class VerifyCommand
     /// </summary>
     private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
 
-    /// <summary>The trials of one stage: its solution, then from the checked stage on each straight stroke.</summary>
-    private static StagePlan Plan(int stage)
+    /// <summary>The trials of one stage's proof: its solution, its variants and, from the checked stage on, each straight stroke.</summary>
+    private static StagePlan Plan(int stage, ProofSettings proof)
     {
         StageSolution solution;
         try
@@ -92,18 +102,12 @@ internal static class VerifyCommand
         {
             return new StagePlan(stage, e.Message, []);
         }
-        var trials = new List<Trial> { new(stage, null, solution.Stroke) };
-        if (stage >= StageTrial.FirstStraightCheckedStage)
-            foreach (var (name, stroke) in StageTrial.StraightStrokes(Options(stage), stage))
-                trials.Add(new Trial(stage, name, stroke));
-        return new StagePlan(stage, null, trials);
+        var straight = stage >= StageTrial.FirstStraightCheckedStage ? StageTrial.StraightStrokes(Options(stage), stage) : [];
+        return new StagePlan(stage, null, RobustnessProof.Trials(stage, solution.Stroke, straight, proof));
     }
 
     /// <param name="Problem">Why the stage's solution could not be read, or null.</param>
-    private sealed record StagePlan(int Stage, string? Problem, IReadOnlyList<Trial> Trials);
-
-    /// <param name="Straight">The straight stroke's name; null for the recorded solution.</param>
-    private sealed record Trial(int Stage, string? Straight, IReadOnlyList<StrokePoint> Stroke);
+    private sealed record StagePlan(int Stage, string? Problem, IReadOnlyList<ProofTrial> Trials);
 
     private sealed class Tally(TextWriter output)
     {
