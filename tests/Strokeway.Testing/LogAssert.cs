@@ -22,6 +22,9 @@ public static class LogAssert
         return line!;
     }
 
+    /// <summary>How many lines read exactly <paramref name="line"/>.</summary>
+    public static int Count(GameHost host, string line) => host.LogCapture.Messages.Count(m => m == line);
+
     /// <summary>Fails if any line contains <paramref name="text"/>.</summary>
     public static void NotLogged(GameHost host, string text) =>
         Assert.DoesNotContain(host.LogCapture.Messages, m => m.Contains(text, StringComparison.Ordinal));

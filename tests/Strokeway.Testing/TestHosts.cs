@@ -20,7 +20,7 @@ public static class TestHosts
 
     /// <summary>The options of <see cref="WithContent"/>, for code that makes its own host (the stage driver).</summary>
     public static HostOptions ContentOptions(string name, int seed = Seed, string? dataDir = null) =>
-        new() { ContentRoot = TestContent.Root, Name = name, RandomSeed = seed, DataDir = dataDir };
+        new() { ContentRoot = GameContent.BesideBinaries, Name = name, RandomSeed = seed, DataDir = dataDir };
 
     /// <summary>A host whose build is <paramref name="sceneCount"/> empty scenes, for game code that needs only scene indices and storage.</summary>
     public static HeadlessHost WithEmptyScenes(int sceneCount, string? dataDir = null, int seed = Seed) =>

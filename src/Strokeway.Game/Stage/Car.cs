@@ -36,6 +36,9 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
 
     private Flag? flag;
 
+    // The goal check's line of sight runs every frame; the mask is looked up once.
+    private int groundMask;
+
     public AudioClip? explosionClip;
 
     public WheelJoint2D? back;
@@ -48,11 +51,15 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
 
     public bool IsDeath => isDied;
 
+    /// <summary>Why the car was lost; <see cref="CarLoss.None"/> while it is not.</summary>
+    public CarLoss LossCause { get; private set; }
+
     private bool FacesRight => Transform.LocalScale.X >= 0f;
 
     protected override void Start()
     {
         gameManager = Engine.FindObjectOfType<GameManager>();
+        groundMask = Engine.Layers.GetMask("Ground");
         if (gameManager is not null)
             gameManager.OnCarStart += DashStart;
         if (carType != CarType.NPC)
@@ -104,7 +111,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
             }
         }
         if (Transform.Position.Y < FallLimit)
-            Exprosion();
+            Lose(CarLoss.Fell);
     }
 
     private void GoalCheck()
@@ -113,8 +120,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
             return;
         var c = Transform.Position;
         var f = flag.Transform.Position;
-        var ground = Engine.Layers.GetMask("Ground");
-        if (Engine.Get<Physics2DWorld>().Linecast(new Vector2(c.X, c.Y), new Vector2(f.X, f.Y), ground).HasHit)
+        if (Engine.Get<Physics2DWorld>().Linecast(new Vector2(c.X, c.Y), new Vector2(f.X, f.Y), groundMask).HasHit)
             return;
         isGoal = c.Y > f.Y - 1f && (FacesRight ? c.X > f.X - 0.5f : c.X < f.X + 0.5f);
     }
@@ -125,7 +131,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
             return;
         var z = Transform.EulerAngles.Z;
         if (z >= 90f && z <= 270f)
-            Exprosion();
+            Lose(CarLoss.TurnedOver);
     }
 
     public void Exprosion()
@@ -153,7 +159,21 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
         foreach (var body in GetComponentsInChildren<Rigidbody2D>())
             body.Sleep();
         isDied = true;
+        if (LossCause == CarLoss.None)
+            LossCause = CarLoss.PedestrianHit;
     }
 
-    public void Break() => Exprosion();
+    /// <summary>Explodes the car once: its two wheels can touch a hazard in the same step.</summary>
+    public void Break()
+    {
+        if (!isDied)
+            Lose(CarLoss.Broken);
+    }
+
+    private void Lose(CarLoss cause)
+    {
+        if (LossCause == CarLoss.None)
+            LossCause = cause;
+        Exprosion();
+    }
 }

@@ -2,6 +2,7 @@ using Ombrel.SDKManagement.Runtime;
 using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Sdk;
+using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.UI;
@@ -9,7 +10,8 @@ using Strokeway.Platform.UI;
 namespace Strokeway.Game.UI;
 
 /// <summary>
-/// The stage's interface: the stage counter, a retry button, and after a win a next button that moves on.
+/// The stage's interface: the stage counter, a retry button, the skin shop's open button, and after a win a next
+/// button that moves on. It sets the skin shop up at the start, which shows the chosen skins on the cars.
 /// </summary>
 public sealed class StageHud : Behaviour
 {
@@ -20,6 +22,8 @@ public sealed class StageHud : Behaviour
     public GameObject? nextButton;
 
     public GameObject? winBanner;
+
+    public SkinPanelManager? skinPanel;
 
     private GameManager? _gameManager;
 
@@ -32,6 +36,8 @@ public sealed class StageHud : Behaviour
             stageLabel.Content = $"关卡 {DataManager.GetCleardStageNumber()}";
         if (_gameManager is not null)
             _gameManager.OnWin += ShowWin;
+        if (skinPanel is not null && DataManager.IsLoaded)
+            skinPanel.Initialize(DataManager.PlayerSkinNumbers, DataManager.UnlockSkin);
     }
 
     private void ShowWin(int stageNumber)
@@ -49,6 +55,16 @@ public sealed class StageHud : Behaviour
             return;
         _gameManager.gameState = GameState.End;
         _gameManager.RetryScene();
+    }
+
+    public void PressOpenSkin() => skinPanel?.GameObject.SetActive(true);
+
+    /// <summary>Closes the skin shop, unless a gacha draw is running in it.</summary>
+    public void PressCloseSkin()
+    {
+        if (skinPanel is null || skinPanel.IsGacha)
+            return;
+        skinPanel.GameObject.SetActive(false);
     }
 
     public void PressNext()

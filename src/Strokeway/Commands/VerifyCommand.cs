@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Proof;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
@@ -12,10 +13,10 @@ namespace Strokeway.Commands;
 
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
-/// win within 20 s of game time), and from stage 4 on proves that no straight stroke wins. One line per check,
-/// then the stage's robustness proof in one line of figures (<see cref="RobustnessProof"/>), then
-/// "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the
-/// machine's cores; the lines come out in stage order all the same.
+/// win within 20 s of game time), replays its losing stroke where it has one (it must lose, for the reason the file
+/// names), from stage 4 on proves that no straight stroke wins, and ends each stage with its robustness proof in one
+/// line of figures (<see cref="RobustnessProof"/>). One line per check, then "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the machine's cores; the lines come
+/// out in stage order all the same.
 /// </summary>
 internal static class VerifyCommand
 {
@@ -35,35 +36,18 @@ internal static class VerifyCommand
     {
         var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
         var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
-        var plans = new StagePlan[stages.Count];
+        var plans = new IReadOnlyList<Line>[stages.Count];
         SideBySide(stages.Count, i => plans[i] = Plan(stages[i], proof));
-        var trials = plans.SelectMany(p => p.Trials).ToList();
-        var outcomes = new StageOutcome[trials.Count];
-        SideBySide(trials.Count, i => outcomes[i] = StageTrial.Play(Options(trials[i].Stage), trials[i].Stage, trials[i].Stroke, trials[i].FrameDelta));
-
-        var next = 0;
-        foreach (var plan in plans)
+        var lines = plans.SelectMany(p => p).ToList();
+        var outcomes = new StageOutcome?[lines.Count];
+        SideBySide(lines.Count, i =>
         {
-            if (plan.Problem is { } problem)
-                tally.Check(false, $"stage {plan.Stage:00}: solution", [problem]);
-            var results = new List<(ProofTrial, StageOutcome)>(plan.Trials.Count);
-            foreach (var trial in plan.Trials)
-            {
-                var outcome = outcomes[next++];
-                results.Add((trial, outcome));
-                if (trial.Kind == ProofTrialKind.Flat)
-                    tally.Check(!outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {trial.Stage:00}: straight stroke, {trial.Name}: {outcome.Ending} in {outcome.GameSeconds:0.00} s"), []);
-                else if (trial.Kind == ProofTrialKind.Solution)
-                    tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {trial.Stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
-            }
-            if (plan.Problem is null)
-            {
-                var report = RobustnessProof.Judge(plan.Stage, results);
-                tally.Check(report.Passed, report.Line, report.Faults);
-            }
-        }
+            if (lines[i].Stroke is { } stroke)
+                outcomes[i] = StageTrial.Play(Options(lines[i].Stage), lines[i].Stage, stroke, lines[i].FrameDelta);
+        });
+        for (var i = 0; i < lines.Count; i++)
+            if (lines[i].Judge(outcomes[i]) is { } check)
+                tally.Check(check.Ok, check.What, check.Details);
     }
 
     /// <summary>
@@ -71,7 +55,7 @@ internal static class VerifyCommand
     /// stages' trials run longest, and a long one started last would leave the other cores idle at the end. The
     /// first failure is thrown as itself, as a serial run would throw it.
     /// </summary>
-    private static void SideBySide(int count, Action<int> work)
+    internal static void SideBySide(int count, Action<int> work)
     {
         var order = Partitioner.Create(Enumerable.Range(0, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
         try
@@ -90,9 +74,16 @@ internal static class VerifyCommand
     /// </summary>
     private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
 
-    /// <summary>The trials of one stage's proof: its solution, its variants and, from the checked stage on, each straight stroke.</summary>
-    private static StagePlan Plan(int stage, ProofSettings proof)
+    /// <summary>
+    /// One stage's lines, in report order: its skins, its solution, its losing stroke (or that it lacks one it needs),
+    /// then from the checked stage on each straight stroke, then the proof. A line with a stroke is a trial, judged by
+    /// its outcome; the proof's own trials (the solution shifted and re-timed, the human-like family) report only
+    /// through the proof's line, which is judged after them.
+    /// </summary>
+    private static List<Line> Plan(int stage, ProofSettings proof)
     {
+        var lines = new List<Line>();
+        SkinContentVerification.Check(Options(stage), stage, (ok, what, details) => lines.Add(Fixed(stage, ok, what, [.. details])));
         StageSolution solution;
         try
         {
@@ -100,14 +91,52 @@ internal static class VerifyCommand
         }
         catch (InvalidDataException e)
         {
-            return new StagePlan(stage, e.Message, []);
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: solution", [e.Message]));
+            return lines;
         }
         var straight = stage >= StageTrial.FirstStraightCheckedStage ? StageTrial.StraightStrokes(Options(stage), stage) : [];
-        return new StagePlan(stage, null, RobustnessProof.Trials(stage, solution.Stroke, straight, proof));
+        var trials = RobustnessProof.Trials(stage, solution.Stroke, straight, proof);
+        var results = new List<(ProofTrial, StageOutcome)>(trials.Count);
+        Line Proved(ProofTrial trial, Func<StageOutcome, Check>? own = null) =>
+            new(stage, trial.Stroke, o =>
+            {
+                results.Add((trial, o!));
+                return own?.Invoke(o!);
+            }, trial.FrameDelta);
+
+        lines.Add(Proved(trials[0], o => new Check(o.Won, Invariant(
+            $"stage {stage:00}: solution {o.Ending} in {o.GameSeconds:0.00} s, {o.Segments} segments"), [])));
+        if (solution.LosingStroke is null && StageTrial.HasPedestrianOrHazard(Options(stage), stage))
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: losing stroke", ["the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it"]));
+        if (solution.LosingStroke is { } losing)
+            lines.Add(new Line(stage, losing, o => new Check(!o!.Won && o.Loss == solution.LosesBy, Invariant(
+                $"stage {stage:00}: losing stroke {o.Ending}{(o.Loss == CarLoss.None ? "" : $" ({o.Loss})")} in {o.GameSeconds:0.00} s, expected to lose by {solution.LosesBy}"), [])));
+        foreach (var trial in trials.Where(t => t.Kind == ProofTrialKind.Flat))
+            lines.Add(Proved(trial, o => new Check(!o.Won, Invariant(
+                $"stage {stage:00}: straight stroke, {trial.Name}: {o.Ending} in {o.GameSeconds:0.00} s"), [])));
+        foreach (var trial in trials.Where(t => t.Kind is not (ProofTrialKind.Solution or ProofTrialKind.Flat)))
+            lines.Add(Proved(trial));
+        lines.Add(new Line(stage, null, _ =>
+        {
+            var report = RobustnessProof.Judge(stage, results);
+            return new Check(report.Passed, report.Line, report.Faults);
+        }));
+        return lines;
     }
 
-    /// <param name="Problem">Why the stage's solution could not be read, or null.</param>
-    private sealed record StagePlan(int Stage, string? Problem, IReadOnlyList<ProofTrial> Trials);
+    private static Line Fixed(int stage, bool ok, string what, IReadOnlyList<string> details) => new(stage, null, _ => new Check(ok, what, details));
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A check's line as the tally reports it.</summary>
+    private sealed record Check(bool Ok, string What, IReadOnlyList<string> Details);
+
+    /// <summary>
+    /// One line of a stage's report: a trial to play first (at frames of <paramref name="FrameDelta"/> seconds, 60 a
+    /// second unless given) when it has a stroke, then the check its outcome makes, or none when it reports through
+    /// another line.
+    /// </summary>
+    private sealed record Line(int Stage, IReadOnlyList<StrokePoint>? Stroke, Func<StageOutcome?, Check?> Judge, float? FrameDelta = null);
 
     private sealed class Tally(TextWriter output)
     {

@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FlatShader _shader = new();
     private readonly MeshLibrary _meshes = new();
     private readonly PictureLibrary _pictures;
+    private readonly TextureLibrary _textures = new();
     private readonly RenderList _list = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
 
@@ -144,7 +145,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer renderer)
     {
-        _shader.SetSurface(renderer.SharedMaterial, EngineColor.White);
+        var material = renderer.SharedMaterial;
+        _shader.SetSurface(material, EngineColor.White, _textures.Get(material?.MainTexture));
         Raylib.DrawMesh(_meshes.Get(renderer.Mesh), _shader.Material, RaylibSpace.TransformFromEngine(renderer.Transform.LocalToWorldMatrix));
     }
 
@@ -196,6 +198,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _textures.Dispose();
         _shader.Dispose();
     }
 }

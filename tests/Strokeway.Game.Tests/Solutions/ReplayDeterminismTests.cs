@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
@@ -32,7 +33,7 @@ public sealed class ReplayDeterminismTests
 
     private static ulong RunAndHash()
     {
-        var stroke = StageSolution.Load(StageSolution.FileOf(TestContent.Root, 1)).Stroke;
+        var stroke = StageSolution.Load(StageSolution.FileOf(GameContent.BesideBinaries, 1)).Stroke;
         using var driver = StageDriver.OpenStage(TestHosts.ContentOptions("replay-hash"), 1);
         driver.Engine.Run(() => AddCrate(driver.Engine));
         var player = new StrokePlayer(stroke);

@@ -1,3 +1,4 @@
+using Strokeway.Game.Process;
 using System.Numerics;
 using Strokeway.Game.Stage.Proof;
 using Strokeway.Game.Stage.Solutions;
@@ -82,6 +83,33 @@ public sealed class RobustnessProofTests
         Assert.True(passes == report.Passed, $"{what}: {report.Line} {string.Join("; ", report.Faults)}");
         Assert.StartsWith("stage 04: proof: ", report.Line);
         Assert.Contains($"family {familyWon}/50 won", report.Line);
+    }
+
+    /// <summary>
+    /// The light form of verify's proof (verify itself runs the full one) on the first nine stages, the run a new
+    /// player climbs. The mechanism stages after them do not pass it yet; verify reports them (docs/stages.md).
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void TheFirstNineStages_PassTheLightProof(int stage)
+    {
+        var solution = StageSolution.Load(StageSolution.FileOf(GameContent.BesideBinaries, stage));
+        var straight = stage >= StageTrial.FirstStraightCheckedStage ? StageTrial.StraightStrokes(StageCases.Options(stage), stage) : [];
+        var trials = RobustnessProof.Trials(stage, solution.Stroke, straight, ProofSettings.Light);
+        var results = new (ProofTrial, StageOutcome)[trials.Count];
+        Parallel.For(0, trials.Count, i => results[i] = (trials[i], StageTrial.Play(StageCases.Options(stage), stage, trials[i].Stroke, trials[i].FrameDelta)));
+
+        var report = RobustnessProof.Judge(stage, results);
+
+        Assert.True(report.Passed, $"{report.Line}\n{string.Join("\n", report.Faults)}");
     }
 
     private static readonly StageOutcome Won = new(true, 2.5, 20, "won");

@@ -9,7 +9,6 @@ namespace Strokeway.Game.Tests.StartUp;
 /// <summary>The game's own start-up scenes, from build index 0, as a first and a later launch go through them.</summary>
 public sealed class ContentStartUpTests : IDisposable
 {
-
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-startup-{Guid.NewGuid():N}");
 
     private HeadlessHost Launch()

@@ -1,4 +1,3 @@
-using Strokeway.Game.Ads;
 using Strokeway.Game.Stage;
 
 namespace Strokeway.Game.Tests.UI;
@@ -9,6 +8,9 @@ public sealed class StageHudTests
     private const string Retry = "StageUI/Retry";
     private const string Next = "StageUI/Next";
     private const string WinBanner = "StageUI/WinBanner";
+
+    /// <summary>The log line of the ad request a retry makes.</summary>
+    private const string RetryAd = "Dravel:插屏2 展示";
 
     [Fact]
     public void Retry_ReloadsTheStage_CountsAFailure_AndAsksForTheRetryAd()
@@ -21,7 +23,7 @@ public sealed class StageHudTests
 
         Assert.NotSame(before, stage.Engine.ActiveScene);
         Assert.Equal(StageHost.StageOneIndex, stage.Engine.ActiveScene.BuildIndex);
-        Assert.Equal(1, RetryAdRequests(stage));
+        Assert.Equal(1, LogAssert.Count(stage.Host, RetryAd));
         Assert.Equal(1, stage.Run(() => GameSceneVariable.FailCnt));
         Assert.Empty(stage.Roads);
     }
@@ -40,7 +42,7 @@ public sealed class StageHudTests
         stage.Host.RunSeconds(1.1f);
 
         Assert.NotSame(lost, stage.Engine.ActiveScene);
-        Assert.Equal(1, RetryAdRequests(stage));
+        Assert.Equal(1, LogAssert.Count(stage.Host, RetryAd));
         Assert.Equal(2, stage.Run(() => GameSceneVariable.FailCnt));
     }
 
@@ -60,8 +62,4 @@ public sealed class StageHudTests
         Assert.Equal(StageHost.StageOneIndex + 1, stage.Engine.ActiveScene.BuildIndex);
         LogAssert.NoErrors(stage.Host);
     }
-
-    /// <summary>Requests of the retry's interstitial, as the ad manager logs them.</summary>
-    private static int RetryAdRequests(StageHost stage) =>
-        stage.Host.LogCapture.Messages.Count(m => m == VexmoraAdmanager.Lable + ":插屏2 展示");
 }

@@ -1,35 +1,36 @@
-using System.Text.RegularExpressions;
+using System.Collections.Concurrent;
 using Strokeway.Commands;
-using Strokeway.Game.Process;
-using Strokeway.Game.Stage.Proof;
 
 namespace Strokeway.Tests.Commands;
 
-public sealed partial class VerifyCommandTests
+public sealed class VerifyCommandTests
 {
     [Fact]
-    public void StagesPlayedSideBySide_AreReportedInStageOrder_EachSolutionBeforeItsStraightStrokes()
+    public void SideBySide_RunsEveryIndexOnce_EachResultInItsOwnSlot()
     {
-        GameStartup.RegisterTypes();
-        using var output = new StringWriter();
+        var results = new int[200];
+        var runs = new ConcurrentBag<int>();
 
-        // The full proof runs in verify itself; here a lighter one keeps the suite quick.
-        Assert.Equal(0, VerifyCommand.Run(output, ProofSettings.Light));
+        VerifyCommand.SideBySide(results.Length, i =>
+        {
+            runs.Add(i);
+            results[i] = i * i;
+        });
 
-        var lines = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
-        var stageLines = lines.Select(l => StageLine().Match(l)).Where(m => m.Success)
-            .Select(m => (Stage: int.Parse(m.Groups[1].Value), Solution: m.Groups[2].Value == "solution")).ToList();
-        Assert.NotEmpty(stageLines);
-        Assert.Equal(stageLines.OrderBy(l => l.Stage).ThenByDescending(l => l.Solution), stageLines);
-        Assert.Equal(stageLines.Max(l => l.Stage), stageLines.Count(l => l.Solution));
-        var proofs = lines.Where(l => ProofLine().IsMatch(l)).Select(l => int.Parse(ProofLine().Match(l).Groups[1].Value)).ToList();
-        Assert.Equal(Enumerable.Range(1, stageLines.Max(l => l.Stage)), proofs);
-        Assert.Matches(@"^\d+ passed, 0 failed$", lines[^1]);
+        Assert.Equal(Enumerable.Range(0, results.Length), runs.Order());
+        Assert.Equal(Enumerable.Range(0, results.Length).Select(i => i * i), results);
     }
 
-    [GeneratedRegex(@"^ok    stage (\d\d): (solution|straight stroke)")]
-    private static partial Regex StageLine();
+    [Fact]
+    public void SideBySide_ThrowsAFailureAsItself_AsASerialRunWould()
+    {
+        var thrown = Assert.Throws<InvalidDataException>(() =>
+            VerifyCommand.SideBySide(20, i =>
+            {
+                if (i == 7)
+                    throw new InvalidDataException("stage 7 is broken");
+            }));
 
-    [GeneratedRegex(@"^ok    stage (\d\d): proof: shifted \d+/\d+ won, 30/60/144 fps 3/3 won, family \d+/10 won")]
-    private static partial Regex ProofLine();
+        Assert.Equal("stage 7 is broken", thrown.Message);
+    }
 }

@@ -142,7 +142,7 @@ public sealed class StageDriver : IDisposable
         {
             Step(player, start);
             if (manager.IsGameEnd)
-                return new StageOutcome(!lost, engine.Time.GameTime - start, segments, lost ? "lost" : "won");
+                return new StageOutcome(!lost, engine.Time.GameTime - start, segments, lost ? "lost" : "won", lost ? LossOf(engine) : CarLoss.None);
         }
         return new StageOutcome(false, engine.Time.GameTime - start, segments, manager.gameState == GameState.Drawing || segments == 0 ? "no road" : "time out");
     }
@@ -159,6 +159,10 @@ public sealed class StageDriver : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>Why the first lost player car was lost.</summary>
+    private static CarLoss LossOf(Engine engine) =>
+        engine.FindObjectsOfType<Car>().FirstOrDefault(c => c.carType != CarType.NPC && c.IsDeath)?.LossCause ?? CarLoss.None;
 
     private static StageDriver Opened(StageDriver driver, string what, Func<SceneManager, bool> inBuild, Func<HeadlessHost, bool> load)
     {

@@ -9,5 +9,9 @@ public readonly record struct ProofSettings(int FamilySize, ImmutableArray<float
 {
     public static ProofSettings Full { get; } = new(50, [StrokeVariants.ShiftReach / 2, StrokeVariants.ShiftReach]);
 
-    public static ProofSettings Light { get; } = new(10, [StrokeVariants.ShiftReach]);
+    /// <summary>
+    /// The whole family (a smaller sample would judge an 84 % stage by a handful of strokes) but the 8-pixel shifts
+    /// only.
+    /// </summary>
+    public static ProofSettings Light { get; } = new(50, [StrokeVariants.ShiftReach]);
 }

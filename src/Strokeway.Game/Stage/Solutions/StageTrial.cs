@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage.Driving;
+using Strokeway.Game.Stage.Hazards;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Rendering;
 
@@ -42,6 +43,14 @@ public static class StageTrial
                 driver.Host.FrameDelta = delta;
             return driver.PlayStroke(stroke);
         }
+    }
+
+    /// <summary>Whether the stage has a pedestrian or a hazard, which its solution file must lose to once.</summary>
+    public static bool HasPedestrianOrHazard(HostOptions options, int stage)
+    {
+        using var driver = StageDriver.OpenStage(options, stage);
+        var engine = driver.Engine;
+        return engine.FindObjectOfType<Human>() is not null || engine.FindObjectOfType<DeathTouch>() is not null;
     }
 
     /// <summary>Build index of a stage number.</summary>
