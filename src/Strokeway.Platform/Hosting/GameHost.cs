@@ -69,6 +69,7 @@ public abstract class GameHost : IDisposable
         Engine.Install(new StorageSystem(DataDir, Log));
         Engine.Install(new ServicesSystem(CreateServices()));
         Engine.Install(new InputSystem(Engine));
+        Engine.Install(new Keyboard());
         Engine.Install(new UISystem(Engine));
         Engine.Install(new Physics2DWorld(Engine));
         Engine.Install(new Physics3DWorld(Engine));

@@ -11,8 +11,8 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// Runs the game in a raylib window: frames with the real frame time, the letterboxed 9:16 view, the mouse as
 /// pointer 0, the window's focus, minimising and closing as the application's notifications, the world and UI
-/// drawn after each tick, sound on the audio device, and F1 for the debug
-/// console. raylib has one window per process, so only one desktop host can be open at a time.
+/// drawn after each tick, sound on the audio device; F1 opens and closes the debug console (drawn by the
+/// game's own interface), F11 toggles a borderless full-screen window, and R, Esc, Enter and Space reach the game. raylib has one window per process, so only one desktop host can be open at a time.
 /// </summary>
 /// <example>
 /// <code>
@@ -40,8 +40,6 @@ public sealed class DesktopHost : GameHost
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
     private RaylibSoundPlayer? _sound;
-    private DebugConsoleWindow? _console;
-    private bool _consoleTried;
     private bool _focused;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
@@ -167,6 +165,9 @@ public sealed class DesktopHost : GameHost
         RaiseWindowNotifications();
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
             ToggleConsole();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        FeedKeys();
         FeedPointer();
         _lastDelta = MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
         Tick(_lastDelta);
@@ -231,27 +232,36 @@ public sealed class DesktopHost : GameHost
         if (Engine.TryGet<InputSystem>() is not { } input)
             return;
         var mouse = new PointerFeed.MouseState(Raylib.GetMousePosition(), Raylib.IsCursorOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), _console?.WantsMouse == true);
+            Raylib.IsMouseButtonPressed(MouseButton.Left), ConsoleWantsMouse: false);
         _pointer.Update(mouse, View, new InputSink(input));
     }
 
-    private void ToggleConsole() => Engine.Run(() => Engine.TryGet<ServicesSystem>()?.Services.DebugConsole.Toggle());
-
-    /// <summary>
-    /// The console's window, set up the first time the console is open (so ImGui loads only when wanted). Without
-    /// one the console is closed again: it stays off rather than open and unseen.
-    /// </summary>
-    private DebugConsoleWindow? ConsoleWindowFor(IDebugConsole console)
+    /// <summary>The game's keys into the engine's keyboard; each press counts once.</summary>
+    private void FeedKeys()
     {
-        if (console.IsOpen && !_consoleTried)
-        {
-            _consoleTried = true;
-            _console = DebugConsoleWindow.TryCreate(Log);
-        }
-        if (_console is null && console.IsOpen)
-            console.Toggle();
-        return _console;
+        if (Engine.TryGet<Keyboard>() is not { } keyboard)
+            return;
+        foreach (var (raylibKey, key) in GameKeys)
+            if (Raylib.IsKeyPressed(raylibKey))
+                keyboard.Press(key);
     }
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] GameKeys =
+    [
+        (KeyboardKey.R, Key.R), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+    ];
+
+    /// <summary>F1: sets the console up (which opens it) the first time, then opens and closes it.</summary>
+    private void ToggleConsole() => Engine.Run(() =>
+    {
+        if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is not { } console)
+            return;
+        if (console.IsInitialized)
+            console.Toggle();
+        else
+            console.Initialize();
+    });
 
     private void ApplyFrameRate()
     {
@@ -291,11 +301,6 @@ public sealed class DesktopHost : GameHost
             _ui.Draw(Engine, View, scale);
         });
         _supersampled?.EndAndShow(width, height);
-        Engine.Run(() =>
-        {
-            if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is { } console)
-                ConsoleWindowFor(console)?.Draw(console, Engine, _lastDelta);
-        });
         var saved = true;
         if (capturePath is not null)
         {
@@ -314,7 +319,6 @@ public sealed class DesktopHost : GameHost
             return;
         _disposed = true;
         base.Dispose();
-        _console?.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _supersampled?.Dispose();

@@ -135,16 +135,20 @@ internal sealed class UiRenderer : IDisposable
             Raylib.BeginShaderMode(_silhouette);
         var color = FlatShader.ToRaylib(item.Color);
         var (sin, cos) = MathF.SinCos(item.Rotation * MathF.PI / 180f);
-        Rlgl.SetTexture(picture?.Id ?? Rlgl.GetTextureIdDefault());
+        var texture = picture?.Id ?? Rlgl.GetTextureIdDefault();
         foreach (var piece in pieces)
         {
-            Rlgl.CheckRenderBatchLimit(3 * piece.Count);
-            Rlgl.Begin(DrawMode.Triangles);
+            // Textured triangles go in as quads with the last corner repeated: rlgl keeps a texture only for
+            // quad draw calls (a change of draw mode starts a call with the default texture).
+            Rlgl.CheckRenderBatchLimit(4 * piece.Count);
+            Rlgl.SetTexture(texture);
+            Rlgl.Begin(DrawMode.Quads);
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             for (var i = 1; i + 1 < piece.Count; i++)
             {
                 Vertex(view, item, rect, piece[0], sin, cos);
                 Vertex(view, item, rect, piece[i], sin, cos);
+                Vertex(view, item, rect, piece[i + 1], sin, cos);
                 Vertex(view, item, rect, piece[i + 1], sin, cos);
             }
             Rlgl.End();

@@ -11,6 +11,8 @@ public sealed class DebugOption
     private readonly Action? _action;
     private readonly Func<bool>? _get;
     private readonly Action<bool>? _set;
+    private readonly Func<int>? _getInt;
+    private readonly Action<int>? _setInt;
     private readonly Log _log;
     private bool _readFailing;
 
@@ -31,6 +33,16 @@ public sealed class DebugOption
         _log = log;
         _get = get;
         _set = set;
+    }
+
+    internal DebugOption(string category, string label, Log log, Func<int> get, Action<int> set)
+    {
+        Category = category;
+        Label = label;
+        Kind = DebugOptionKind.Integer;
+        _log = log;
+        _getInt = get;
+        _setInt = set;
     }
 
     public string Category { get; }
@@ -68,6 +80,37 @@ public sealed class DebugOption
                 return false;
             }
         }
+    }
+
+    /// <summary>A number field's current value; 0 while reading it fails.</summary>
+    public int Value
+    {
+        get
+        {
+            if (_getInt is null)
+                throw new InvalidOperationException($"Debug option '{Category}/{Label}' is not a number field.");
+            try
+            {
+                var value = _getInt();
+                _readFailing = false;
+                return value;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                if (!_readFailing)
+                    _log.Error($"Debug option '{Category}/{Label}' could not be read: {e.Message}");
+                _readFailing = true;
+                return 0;
+            }
+        }
+    }
+
+    /// <summary>Sets a number field; returns whether it was set without failing.</summary>
+    public bool SetValue(int value)
+    {
+        if (_setInt is null)
+            throw new InvalidOperationException($"Debug option '{Category}/{Label}' is not a number field.");
+        return Guard("could not be set", () => _setInt(value));
     }
 
     /// <summary>Sets a toggle; returns whether it was set without failing.</summary>
