@@ -81,10 +81,11 @@ public sealed class RouletteTests
     public void TheGeneratedStrip_HasRoundedEnds_LabelledCells_AndAWidthOfItsCells()
     {
         using var stage = StageHost.Stage("strip");
-        var strip = stage.UiObject("WinPanel/Strip").GetComponent<GeneratedRoulette>()!;
+        var strip = stage.UiObject("WinPanel/Roulette/Strip").GetComponent<GeneratedRoulette>()!;
         stage.Run(() =>
         {
             stage.UiObject("WinPanel").SetActive(true);
+            stage.UiObject("WinPanel/Roulette").SetActive(true);
         });
         stage.Host.Step();
         var cells = strip._generatedRouletteValues;
@@ -100,9 +101,13 @@ public sealed class RouletteTests
     public void TheStripArrow_ReportsItsCell_SetsTheLabels_AndPaysThreeTimesOrOnce()
     {
         using var stage = StageHost.Stage("strip-pay");
-        stage.Run(() => stage.UiObject("WinPanel").SetActive(true));
+        stage.Run(() =>
+        {
+            stage.UiObject("WinPanel").SetActive(true);
+            stage.UiObject("WinPanel/Roulette").SetActive(true);
+        });
         stage.Host.Step();
-        var strip = stage.UiObject("WinPanel/Strip").GetComponent<GeneratedRoulette>()!;
+        var strip = stage.UiObject("WinPanel/Roulette/Strip").GetComponent<GeneratedRoulette>()!;
         stage.Run(() =>
         {
             strip.Stop();
