@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strokeway.Game.Ads;
 using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Platform.Core;
@@ -64,6 +65,13 @@ public sealed class GameManager : Behaviour
         set => ProcessState.Part<StageCounters>().WinCount = value;
     }
 
+    /// <summary>Whether an <c>Insert2</c> request may reach the Android side; false for 60 real seconds after one did.</summary>
+    public static bool showInsert2
+    {
+        get => ProcessState.Part<AdBridgeState>().ShowInsert2;
+        set => ProcessState.Part<AdBridgeState>().ShowInsert2 = value;
+    }
+
     public Action? OnDrawStart;
     public Action? OnCarStart;
     public Action? OnGoal;
@@ -97,7 +105,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
-        StageAdMoments.RaiseStageStarted();
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Banner, null);
         stageNumber = Engine.ActiveScene.BuildIndex - DrawSceneManager.StartSceneIndex + 1;
         cars = Engine.FindObjectsOfType<Car>();
         cam = Camera.GetMain(Engine);
@@ -167,19 +175,22 @@ public sealed class GameManager : Behaviour
         gameState = GameState.End;
         if (goal2 is not null)
             SoundEffects.Play(Engine, goal2, 1f);
-        StageAdMoments.RaiseRewardedWon();
+        var ads = VexmoraAdmanager.Instance;
+        ads.CloseBanner();
+        ads.ShowAd(VexmoraAdmanager.VideoType.MessageFlow, null);
     }
 
     public void NextScene()
     {
-        StageAdMoments.RaiseMovingOn();
+        VexmoraAdmanager.Instance.CloseMessageFlow();
+        VexmoraAdmanager.Instance.CloseMessageFlow2();
         DrawSceneManager.LoadStage(Engine.ActiveScene.BuildIndex);
     }
 
     public void RetryScene()
     {
         GameSceneVariable.FailCnt += 1;
-        StageAdMoments.RaiseRetrying();
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Insert2, null);
         DrawSceneManager.RetryStage();
     }
 
@@ -215,7 +226,10 @@ public sealed class GameManager : Behaviour
         gameState = GameState.End;
         Tweens.DelayedCall(1f, () =>
         {
-            StageAdMoments.RaiseWon();
+            var ads = VexmoraAdmanager.Instance;
+            ads.CloseBanner();
+            ads.ShowAd(VexmoraAdmanager.VideoType.Insert1, null);
+            ads.ShowAd(VexmoraAdmanager.VideoType.MessageFlow, null);
             if (goal2 is not null)
                 SoundEffects.Play(Engine, goal2, 1f);
             OnWin?.Invoke(stageNumber);

@@ -1,5 +1,5 @@
 using Ombrel.SDKManagement.Runtime;
-using Strokeway.Game.Sdk;
+using Strokeway.Game.Ads;
 using Strokeway.Platform.Core;
 
 namespace Strokeway.Game.UI;
@@ -17,7 +17,7 @@ public sealed class RewardButton : Behaviour
     public void Tap()
     {
         OnPush.Invoke();
-        InterfaceAds.ShowReward(rewarded =>
+        VexmoraAdmanager.Instance.ShowAd(VexmoraAdmanager.VideoType.Reward, rewarded =>
         {
             if (!rewarded)
             {

@@ -1,6 +1,7 @@
 using Ombrel.SDKManagement.Runtime;
 using System.Globalization;
 using System.Numerics;
+using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Sdk;
 using Strokeway.Game.Skins;
@@ -200,7 +201,9 @@ public sealed class UIManager : Behaviour
     private void LeaveStage()
     {
         Play(nextSE);
-        InterfaceAds.ShowBanner();
+        // The medium rectangle belongs to the win panel, which leaves with this stage.
+        MobileAdsManagerAdapter.HideMRec();
+        Ads.ShowAd(VexmoraAdmanager.VideoType.Banner, null);
         FadeOut(() => gameManager?.NextScene());
     }
 
@@ -208,7 +211,7 @@ public sealed class UIManager : Behaviour
     {
         if (gameManager is null || gameManager.gameState == GameState.End)
             return;
-        InterfaceAds.ShowReward(rewarded =>
+        Ads.ShowAd(VexmoraAdmanager.VideoType.Reward, rewarded =>
         {
             if (!rewarded)
             {
@@ -227,7 +230,7 @@ public sealed class UIManager : Behaviour
         settingPanel?.SetActive(true);
         if (gameManager is not null)
             gameManager.isPause = true;
-        InterfaceAds.ShowInterstitial();
+        Ads.ShowAd(VexmoraAdmanager.VideoType.Insert1, null);
     }
 
     public void PressCloseSetting()
@@ -298,8 +301,11 @@ public sealed class UIManager : Behaviour
 
     public void PressOpenSkin()
     {
-        InterfaceAds.CloseBanner();
-        InterfaceAds.ShowInterstitial();
+        var ads = Ads;
+        ads.CloseBanner();
+        ads.CloseMessageFlow();
+        ads.CloseMessageFlow2();
+        ads.ShowAd(VexmoraAdmanager.VideoType.Insert2, null);
         Play(menuOpenSE);
         var camera = Camera.GetMain(Engine);
         if (skinCamOffset == Vector3.Zero)
@@ -337,7 +343,7 @@ public sealed class UIManager : Behaviour
         skinPanel?.SetActive(false);
         if (gameManager is not null)
             gameManager.isPause = false;
-        InterfaceAds.ShowBanner();
+        Ads.ShowAd(VexmoraAdmanager.VideoType.Banner, null);
     }
 
     private static void MoveCamera(Camera camera, Vector3 position, Quaternion rotation)
@@ -363,6 +369,8 @@ public sealed class UIManager : Behaviour
         stageReward *= value;
         winPanelManager?.SetReward(stageReward);
     }
+
+    private static VexmoraAdmanager Ads => VexmoraAdmanager.Instance;
 
     private static void ShowToggle(GameObject? on, GameObject? off, bool isOn)
     {

@@ -7,7 +7,8 @@ namespace Strokeway.Platform.Content;
 /// Finds the types that content names (component types, data asset types) by simple class name, or by full name,
 /// among the public types of Strokeway.Platform and of every loaded assembly that references it. The game's
 /// assemblies are found from the entry assembly's references; others (plug-ins, tests) may be added with
-/// <see cref="Register"/>. A simple name that two types share is an error that asks for the full name.
+/// <see cref="Register"/>. A simple name that two types share is an error that asks for the full name; a type
+/// marked <see cref="FullNameOnlyAttribute"/> is found by its full name only, so it shares its simple name with no one.
 /// </summary>
 public static class TypeCatalog
 {
@@ -131,9 +132,12 @@ public static class TypeCatalog
         {
             if (type is null || !type.IsVisible || type.IsGenericTypeDefinition || type.IsDefined(typeof(CompilerGeneratedAttribute)))
                 continue;
-            if (!BySimpleName.TryGetValue(type.Name, out var list))
-                BySimpleName[type.Name] = list = [];
-            list.Add(type);
+            if (!type.IsDefined(typeof(FullNameOnlyAttribute), inherit: false))
+            {
+                if (!BySimpleName.TryGetValue(type.Name, out var list))
+                    BySimpleName[type.Name] = list = [];
+                list.Add(type);
+            }
             if (type.FullName is { } full)
             {
                 ByFullName[full] = type;

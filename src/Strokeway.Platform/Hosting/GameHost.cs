@@ -67,7 +67,7 @@ public abstract class GameHost : IDisposable
     protected virtual void InstallSystems()
     {
         Engine.Install(new StorageSystem(DataDir, Log));
-        Engine.Install(new ServicesSystem(CreateServices()));
+        var services = Engine.Install(new ServicesSystem(CreateServices())).Services;
         Engine.Install(new InputSystem(Engine));
         Engine.Install(new Keyboard());
         Engine.Install(new UISystem(Engine));
@@ -83,6 +83,9 @@ public abstract class GameHost : IDisposable
                 var build = BuildLoader.LoadBuild(root, Engine);
                 Engine.Scenes.SetBuild(build.Scenes, build.Extras);
             }
+            // A machine without Java plays the publisher ad SDK that the content's android folder describes.
+            if (services.Android is AndroidBridge bridge)
+                PublisherSdkSimulation.Install(bridge, services.Ads, root, DataDir, () => Engine.Random.NextDouble(), Log);
         }
     }
 

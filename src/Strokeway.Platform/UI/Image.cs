@@ -19,6 +19,18 @@ public sealed class Image : Graphic
     /// <summary>Draws the picture as a flat silhouette of the colour (its shape only).</summary>
     public bool Silhouette;
 
+    /// <summary>A material that changes how the picture draws (a silhouette in the material's colour), or null.</summary>
+    public ImageMaterial? Material;
+
+    /// <summary>
+    /// An object tree (usually a template) drawn as the picture when <see cref="Sprite"/> is null: its meshes and a
+    /// still of its particle effects, seen from the front and fitted into the rect.
+    /// </summary>
+    public Core.GameObject? Model;
+
+    /// <summary>How the model is turned before it is seen from the front, Euler angles in degrees.</summary>
+    public Vector3 ModelRotation;
+
     /// <summary>How the partial fill grows.</summary>
     public FillMethod FillMethod = FillMethod.Horizontal;
 

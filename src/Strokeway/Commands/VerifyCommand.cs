@@ -37,6 +37,7 @@ internal static class VerifyCommand
             for (var stage = 1; stage <= sceneCount - DrawSceneManager.StartSceneIndex; stage++)
             {
                 var options = new HostOptions { ContentRoot = GameSetup.ContentRoot, DataDir = Path.Combine(dataRoot, $"stage{stage}"), Name = "verify", RandomSeed = stage };
+                SkinContentVerification.Check(options, stage, tally.Check);
                 StageSolution solution;
                 try
                 {

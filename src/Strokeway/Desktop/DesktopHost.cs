@@ -282,6 +282,7 @@ public sealed class DesktopHost : GameHost
     private bool DrawFrame(string? capturePath)
     {
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Engine.Run(_ui.RenderPendingModels);
         Raylib.BeginDrawing();
         if (!_edgesProbed)
         {

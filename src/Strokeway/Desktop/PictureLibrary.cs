@@ -52,6 +52,12 @@ internal sealed class PictureLibrary(string? contentRoot, Log log) : IDisposable
             log.Warning($"Pictures: {Folder}/{name}.png cannot be read as a PNG image; drawn as a plain shape.");
             return null;
         }
+        return ToTexture(image);
+    }
+
+    /// <summary>A picture made from an image (which is unloaded), mipmapped and smoothed for drawing at any size.</summary>
+    public static Texture2D ToTexture(Image image)
+    {
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref texture);

@@ -30,6 +30,7 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly UiFonts _fonts;
     private readonly PictureLibrary _pictures;
+    private readonly ModelPictures _models = new();
     private readonly TextLayout _layout;
     private readonly List<UIDrawItem> _items = [];
     private readonly Shader _silhouette;
@@ -42,6 +43,9 @@ internal sealed class UiRenderer : IDisposable
         _layout = new TextLayout(fonts);
         _silhouette = Raylib.LoadShaderFromMemory(null, SilhouetteFragment);
     }
+
+    /// <summary>Draws the model pictures that images asked for in the last frame; call before BeginDrawing.</summary>
+    public void RenderPendingModels() => _models.RenderPending();
 
     /// <summary>
     /// Draws the UI into the view (window pixels) of a framebuffer with <paramref name="scale"/> pixels per window
@@ -124,36 +128,40 @@ internal sealed class UiRenderer : IDisposable
         var rect = item.ScreenRect;
         if (rect.Width <= 0f || rect.Height <= 0f || item.Color.A <= 0f)
             return;
-        var picture = _pictures.Get(image.Sprite);
+        var picture = image is { Sprite: null, Model: { } model } ? _models.Get(model, image.ModelRotation) : _pictures.Get(image.Sprite);
+        if (image.Model is not null && picture is null)
+            return; // drawn from the next frame on, once its picture exists
         var outline = UiShapes.RoundedRect(rect, item.ScreenCornerRadii);
         var (origin, clockwise) = UiShapes.Mirror(image.FillMethod, image.FillOrigin, image.FillClockwise, item.FlipX, item.FlipY);
         var pieces = UiShapes.Fill(outline, rect, image.FillMethod, origin, image.FillAmount, clockwise);
         if (pieces.Count == 0)
             return;
-        var silhouette = picture is not null && image.Silhouette;
+        var silhouette = picture is not null && (image.Silhouette || image.Material is { Silhouette: true });
         if (silhouette)
             Raylib.BeginShaderMode(_silhouette);
-        var color = FlatShader.ToRaylib(item.Color);
+        var color = FlatShader.ToRaylib(image.Material is { Silhouette: true } material ? material.Color.WithAlpha(material.Color.A * item.Color.A) : item.Color);
         var (sin, cos) = MathF.SinCos(item.Rotation * MathF.PI / 180f);
-        var texture = picture?.Id ?? Rlgl.GetTextureIdDefault();
+        // A picture gets draw calls of its own: rlgl starts a new call with the default texture whenever the draw
+        // mode changes, which would drop the picture's texture, or hand it to the labels drawn next.
+        if (picture is not null)
+            Rlgl.DrawRenderBatchActive();
         foreach (var piece in pieces)
         {
-            // Textured triangles go in as quads with the last corner repeated: rlgl keeps a texture only for
-            // quad draw calls (a change of draw mode starts a call with the default texture).
-            Rlgl.CheckRenderBatchLimit(4 * piece.Count);
-            Rlgl.SetTexture(texture);
-            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.CheckRenderBatchLimit(3 * piece.Count);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(picture?.Id ?? Rlgl.GetTextureIdDefault());
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
             for (var i = 1; i + 1 < piece.Count; i++)
             {
                 Vertex(view, item, rect, piece[0], sin, cos);
                 Vertex(view, item, rect, piece[i], sin, cos);
                 Vertex(view, item, rect, piece[i + 1], sin, cos);
-                Vertex(view, item, rect, piece[i + 1], sin, cos);
             }
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
+        if (picture is not null)
+            Rlgl.DrawRenderBatchActive();
         if (silhouette)
             Raylib.EndShaderMode();
     }
@@ -205,5 +213,9 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadShader(_silhouette);
+    public void Dispose()
+    {
+        _models.Dispose();
+        Raylib.UnloadShader(_silhouette);
+    }
 }

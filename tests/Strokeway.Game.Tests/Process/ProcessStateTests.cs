@@ -28,11 +28,10 @@ public sealed class ProcessStateTests
     }
 
     [Fact]
-    public void TwoHostsInOneProcess_EachKeepTheirOwnCountersRecordFlagsAndSubscribers()
+    public void TwoHostsInOneProcess_EachKeepTheirOwnCountersRecordFlagsAndAdGates()
     {
         using var first = GameTestHost.WithEmptyScenes(3);
         using var second = GameTestHost.WithEmptyScenes(3);
-        var heard = new List<string>();
 
         first.Engine.Run(() =>
         {
@@ -40,18 +39,17 @@ public sealed class ProcessStateTests
             DataManager.AddMoney(40);
             GameSceneVariable.FailCnt = 3;
             MobileAdsManagerAdapter.IsRemoveAds = true;
-            StageAdMoments.Retrying += () => heard.Add("first");
+            GameManager.showInsert2 = false;
         });
         second.Engine.Run(() =>
         {
             Assert.False(DataManager.IsLoaded);
             Assert.Equal(0, GameSceneVariable.FailCnt);
             Assert.False(MobileAdsManagerAdapter.IsRemoveAds);
-            StageAdMoments.RaiseRetrying();
+            Assert.True(GameManager.showInsert2);
         });
-        first.Engine.Run(StageAdMoments.RaiseRetrying);
 
-        Assert.Equal(["first"], heard);
+        Assert.False(first.Engine.Run(() => GameManager.showInsert2));
         Assert.Equal(40, first.Engine.Run(DataManager.GetMoney));
     }
 

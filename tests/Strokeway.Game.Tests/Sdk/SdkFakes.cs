@@ -119,6 +119,9 @@ public static class SdkFakes
     public sealed class RecordingAds : MobileAdsSDKAdapter
     {
         public bool ready;
+
+        /// <summary>Rewarded videos close without paying out, as when the player skips them.</summary>
+        public bool skipReward;
         public bool failInitialize;
 
         public override void Initialize()
@@ -155,7 +158,8 @@ public static class SdkFakes
         public override void ShowReward(Action? rewardAction, Action? closeAction)
         {
             Calls.Add($"{Name}.ShowReward");
-            rewardAction?.Invoke();
+            if (!skipReward)
+                rewardAction?.Invoke();
             closeAction?.Invoke();
         }
 

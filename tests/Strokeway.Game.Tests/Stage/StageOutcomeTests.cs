@@ -84,13 +84,17 @@ public sealed class StageOutcomeTests
     public void ACarBrokenAfterArriving_WinsThenLosesInOneFrame_AndBothDelayedCallsRunWinFirst()
     {
         var log = new List<string>();
-        // The subscription belongs to this host's process, so it ends with the host.
         using var stage = StageHost.Stage("win-then-lose", s =>
         {
-            StageAdMoments.Retrying += () => log.Add($"retry FailCnt={GameSceneVariable.FailCnt}");
             CarOnFlag(s);
             s.Manager.OnWin += n => log.Add($"win {n}");
             s.Manager.OnLose += n => log.Add($"lose {n} state={s.Manager.gameState}");
+            // The retry's interstitial request is the moment between the counter rising and the reload.
+            s.Host.Log.AddSink(new LineSink(e =>
+            {
+                if (e.Message == "Dravel:插屏2 展示")
+                    log.Add($"retry FailCnt={GameSceneVariable.FailCnt}");
+            }));
         });
         var gm = stage.Manager;
         var scene = stage.Engine.ActiveScene;
@@ -109,6 +113,11 @@ public sealed class StageOutcomeTests
         Assert.Equal(["lose 1 state=End", "win 1", "retry FailCnt=2"], log);
         Assert.NotSame(scene, stage.Engine.ActiveScene);
         Assert.Equal(StageHost.StageOneIndex, stage.Engine.ActiveScene.BuildIndex);
+    }
+
+    private sealed class LineSink(Action<Strokeway.Platform.Diagnostics.LogEntry> write) : Strokeway.Platform.Diagnostics.ILogSink
+    {
+        public void Write(Strokeway.Platform.Diagnostics.LogEntry entry) => write(entry);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
@@ -95,59 +96,62 @@ public sealed class InterfaceControllerTests
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void APaidSkip_OpensTheWinPanel_AnUnpaidOneLeavesTheStageRunning(bool pays, bool won)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APaidSkip_OpensTheWinPanel_AnUnpaidOneLeavesTheStageRunning(bool watchedToTheEnd)
     {
-        using var stage = StageHost.Stage("skip-video", _ =>
+        using var stage = StageHost.Stage("skip-video", s =>
         {
             GameSceneVariable.FailCnt = 2;
-            InterfaceHost.ScriptRewardedVideo(ready: true, pays);
+            InterfaceHost.ScriptRewardedVideo(ready: true);
+            // What a launch from the loading scene keeps: the listener that hears the publisher's video results.
+            s.Engine.ActiveScene.CreateObject("Listener Holder").AddComponent<VexmoraSDKListener>();
         });
         stage.Click("DefaultPanel/SkipButton");
-        stage.Host.RunSeconds(0.2f);
-        Assert.Equal(won, stage.Run(() => stage.Ui().IsWinPanelOpen));
-        Assert.Equal(won, stage.Manager.IsGameEnd);
+        var network = ServicesSystem.Of(stage.Engine).Ads;
+        Assert.Equal(AdFormat.RewardedVideo, network.Playing?.Format);
+        if (watchedToTheEnd)
+        {
+            stage.Host.RunSeconds(6.1f);
+        }
+        else
+        {
+            stage.Host.RunSeconds(3.1f);
+            stage.Run(network.PressClose);
+        }
+        stage.Host.RunFrames(3);
+        Assert.Equal(watchedToTheEnd, stage.Run(() => stage.Ui().IsWinPanelOpen));
+        Assert.Equal(watchedToTheEnd, stage.Manager.IsGameEnd);
     }
 
     [Fact]
-    public void ClosingTheSkinShopDuringAGachaDraw_DoesNothing()
+    public void ClosingTheSkinShopDuringAGachaDraw_DoesNothing_AndTheCameraComesBackAfter()
     {
-        using var stage = StageHost.Stage("shop-gacha");
-        var shop = stage.Run(() =>
-        {
-            var panel = stage.Engine.ActiveScene.CreateObject("Shop");
-            panel.SetActive(false);
-            var manager = panel.AddComponent<SkinPanelManager>();
-            stage.Ui().skinPanel = panel;
-            stage.Ui().skinManager = manager;
-            stage.Ui().PressOpenSkin();
-            return manager;
-        });
+        using var stage = StageHost.Stage("shop-gacha", _ => DataManager.AddMoney(SkinPanelManager.GachaPrice));
+        var camera = stage.Run(() => Platform.Rendering.Camera.GetMain(stage.Engine)!.Transform);
+        var start = camera.Position;
+        stage.Click("DefaultPanel/SkinOpenButton");
         stage.Host.RunSeconds(1.2f);
-        var camera = stage.Run(() => Platform.Rendering.Camera.GetMain(stage.Engine)!.Transform.Position);
         var pose = stage.Find("SkinPosition").Transform.Position;
-        Assert.True(Vector3.Distance(camera, pose) < 0.01f, $"camera at {camera}, shop pose {pose}");
-
-        stage.Run(() =>
-        {
-            shop.IsGacha = true;
-            stage.Ui().PressCloseSkin();
-        });
-        stage.Host.RunSeconds(1.2f);
-        Assert.True(stage.Run(() => stage.Ui().IsSkinOpen));
+        Assert.True(Vector3.Distance(camera.Position, pose) < 0.01f, $"camera at {camera.Position}, shop pose {pose}");
         Assert.True(stage.Manager.isPause);
 
-        stage.Run(() =>
-        {
-            shop.IsGacha = false;
-            stage.Ui().PressCloseSkin();
-        });
+        var shop = stage.Run(() => stage.Ui().skinManager!);
+        stage.Run(shop.Gacha);
+        Assert.True(shop.IsGacha);
+        stage.Engine.Get<Keyboard>().Press(Key.Escape);
+        stage.Host.Step();
+        stage.Run(stage.Ui().PressCloseSkin);
+        stage.Host.RunSeconds(1.2f);
+        Assert.True(stage.Run(() => stage.Ui().IsSkinOpen));
+        Assert.True(Vector3.Distance(camera.Position, pose) < 0.01f, "the camera left the shop during the draw");
+
+        stage.Host.RunUntil(() => !shop.IsGacha, 600);
+        stage.Click("SkinPanel/Card/Close");
         stage.Host.RunSeconds(1.2f);
         Assert.False(stage.Run(() => stage.Ui().IsSkinOpen));
         Assert.False(stage.Manager.isPause);
-        var back = stage.Run(() => Platform.Rendering.Camera.GetMain(stage.Engine)!.Transform.Position);
-        Assert.True(Vector3.Distance(back, new Vector3(0f, 0f, -10f)) < 0.01f, $"camera back at {back}");
+        Assert.True(Vector3.Distance(camera.Position, start) < 0.01f, $"camera back at {camera.Position}");
     }
 
     [Theory]

@@ -3,6 +3,8 @@ using Ombrel.SDKManagement.Runtime;
 using Strokeway.Game.Tests.Stage;
 using Strokeway.Game.UI;
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Services;
 using Strokeway.Platform.UI;
 
 namespace Strokeway.Game.Tests.UI;
@@ -21,6 +23,18 @@ internal static class InterfaceHost
                 reward?.Invoke();
             close?.Invoke();
         };
+    }
+
+    /// <summary>Sits out the interstitial a press asked for, as a player does: waits for its close control and presses it.</summary>
+    public static void SitOutInterstitial(HeadlessHost host)
+    {
+        var network = ServicesSystem.Of(host.Engine).Ads;
+        host.RunUntil(() => network.Playing is not null, 30);
+        if (network.Playing is null)
+            return;
+        host.RunUntil(() => network.Playing is not { CanClose: false }, 600);
+        host.Engine.Run(network.PressClose);
+        host.RunFrames(2);
     }
 
     public static UIManager Ui(this StageHost stage) =>

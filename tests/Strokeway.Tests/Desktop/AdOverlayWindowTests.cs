@@ -179,29 +179,12 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output)
         _host.Run(1);
     }
 
-    /// <summary>Runs game time in ticks of 0.1 s without waiting for the display, then one real frame.</summary>
-    private void FastForward(float seconds)
-    {
-        for (var t = 0f; t < seconds - 1e-4f; t += 0.1f)
-            _host!.Tick(0.1f);
-        _host!.Run(1);
-    }
+    private void FastForward(float seconds) => WindowUi.FastForward(_host!, seconds);
 
     private Screenshot Shot(string name) => Screenshot.Take(_host!, Path.Combine(Folder, $"{name}.png"));
 
     /// <summary>A part of the ad screens where the window shows it (window pixels, y down).</summary>
-    private Rectangle Part(string path)
-    {
-        var host = _host!;
-        var rect = host.Engine.Run(() =>
-        {
-            host.Engine.Get<UISystem>().UpdateLayout();
-            var part = host.Engine.Scenes.PersistentScene.FindByPath($"AdScreens/{path}") ?? throw new InvalidOperationException($"no AdScreens/{path}");
-            return part.GetComponent<RectTransform>()!.GetScreenRect();
-        });
-        var view = host.View;
-        return new Rectangle(view.X + rect.X, view.Y + view.Height - (rect.Y + rect.Height), rect.Width, rect.Height);
-    }
+    private Rectangle Part(string path) => WindowUi.Part(_host!, $"AdScreens/{path}");
 
     /// <summary>The backdrop over the game, the card with its amber border and badge, its title, and the close control if it may be pressed.</summary>
     private void AssertFullScreenAd(Screenshot shot, bool closable, Rectangle? closeAt = null)
@@ -258,32 +241,5 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output)
         return right - left;
     }
 
-    /// <summary>
-    /// Clicks the middle of a rectangle of the view with the X server's mouse and runs a few frames; without the X
-    /// test extension the click goes to the input system directly, as the window would send it, and says so.
-    /// </summary>
-    private void Click(XSession? mouse, Rectangle target)
-    {
-        var host = _host!;
-        var centre = new Vector2(target.X + target.Width / 2f, target.Y + target.Height / 2f);
-        if (mouse is not { CanFakeInput: true })
-        {
-            output.WriteLine("no X test extension: the click is handed to the input system directly");
-            var input = host.Engine.Get<Platform.Input.InputSystem>();
-            var screen = host.View.WindowToScreen(centre);
-            input.PointerDown(0, screen);
-            host.Run(2);
-            input.PointerUp(0, screen);
-            host.Run(2);
-            return;
-        }
-        mouse.MoveTo(Raylib.GetWindowPosition() + centre);
-        host.Run(2);
-        mouse.Left(down: true);
-        host.Run(2);
-        mouse.Left(down: false);
-        host.Run(3);
-        mouse.MoveTo(Raylib.GetWindowPosition() + new Vector2(20f, 20f)); // off the close control again
-        host.Run(1);
-    }
+    private void Click(XSession? mouse, Rectangle target) => WindowUi.Click(_host!, mouse, target, output);
 }

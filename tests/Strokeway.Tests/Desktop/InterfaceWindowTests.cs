@@ -55,7 +55,10 @@ public sealed class InterfaceWindowTests(ITestOutputHelper output)
             Shot(host, folder, "hud").Dispose();
 
             var ui = host.Engine.Run(() => host.Engine.FindObjectOfType<UIManager>()!);
+            var network = ServicesSystem.Of(host.Engine).Ads;
             host.Engine.Run(ui.PressOpenSetting);
+            host.Run(5);
+            host.Engine.Run(network.Abandon); // the interstitial that opening the settings asks for
             host.Run(5);
             using (var settings = Shot(host, folder, "settings"))
                 Screenshot.AssertNear(Card, settings.At(view.X + view.Width / 2, view.Y + view.Height / 2 + view.Height / 5), "the settings card");

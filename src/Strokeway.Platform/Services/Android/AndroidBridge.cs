@@ -13,9 +13,9 @@ namespace Strokeway.Platform.Services;
 public sealed class AndroidBridge : IAndroidBridge
 {
     private readonly ConcurrentDictionary<string, ISimulatedJavaClass> _classes = new(StringComparer.Ordinal);
-    private readonly Messenger _messenger;
+    private readonly QueueMessenger _messenger;
 
-    public AndroidBridge(MessageQueue messages) => _messenger = new Messenger(messages);
+    public AndroidBridge(MessageQueue messages) => _messenger = new QueueMessenger(messages);
 
     /// <summary>Makes a simulated class answer for a Java class name (e.g. "com.example.billing.Store").</summary>
     /// <exception cref="InvalidOperationException">A class of that name is registered already.</exception>
@@ -26,6 +26,9 @@ public sealed class AndroidBridge : IAndroidBridge
         if (!_classes.TryAdd(className, javaClass))
             throw new InvalidOperationException($"A simulated Java class '{className}' is registered already.");
     }
+
+    /// <summary>How simulated classes send messages outside a call (an SDK that speaks first, a player's tap).</summary>
+    public IAndroidMessenger Messenger => _messenger;
 
     public bool IsRegistered(string className) => _classes.ContainsKey(className);
 
@@ -114,7 +117,7 @@ public sealed class AndroidBridge : IAndroidBridge
 
     private static string Describe(object? value) => value is null ? "null" : $"a {value.GetType().Name}";
 
-    private sealed class Messenger(MessageQueue messages) : IAndroidMessenger
+    private sealed class QueueMessenger(MessageQueue messages) : IAndroidMessenger
     {
         public void SendMessage(string objectName, string method, string message)
         {

@@ -8,4 +8,7 @@ public enum DevicePlatform
 
     /// <summary>A desktop computer (and headless runs).</summary>
     Desktop,
+
+    /// <summary>Inside the engine's editor: no device behind the platform calls, so ad requests count as watched at once.</summary>
+    Editor,
 }
