@@ -30,7 +30,13 @@ public sealed record CommandLine
                              default $XDG_DATA_HOME/strokeway or ~/.local/share/strokeway
           --consent accept|decline
                              the answer a run without a window gives to the consent form (default decline)
+          --window WxH       the window's size in pixels at start, e.g. 720x1280 (default 540x960)
         """;
+
+    /// <summary>Smallest and largest window side accepted by --window, in pixels.</summary>
+    public const int MinWindowSide = 90;
+
+    public const int MaxWindowSide = 16384;
 
     public CommandKind Kind { get; init; } = CommandKind.Play;
 
@@ -45,6 +51,9 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public string? Stage { get; init; }
+
+    /// <summary>The window's size in pixels from --window, or null for the default.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
@@ -79,6 +88,9 @@ public sealed record CommandLine
                     break;
                 case "--screenshot":
                     result = result with { Screenshot = Value(args, ref i) };
+                    break;
+                case "--window":
+                    result = result with { Window = WindowSize(Value(args, ref i)) };
                     break;
                 case "--consent":
                     var answer = Value(args, ref i);
@@ -132,9 +144,23 @@ public sealed record CommandLine
                 throw new CommandLineException("replay needs a stage number.");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
                 throw new CommandLineException("--headless and --frames belong to run.");
+            case CommandKind.Run or CommandKind.Verify when (line.Headless || line.Kind == CommandKind.Verify) && line.Window is not null:
+                throw new CommandLineException("--window needs a window; it does not go with --headless or verify.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
         }
+    }
+
+    /// <summary>"WxH" (or "W×H") with both sides in pixels within the accepted range.</summary>
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', '×', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide)
+            return (width, height);
+        throw new CommandLineException($"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, e.g. 720x1280; not '{text}'.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -38,7 +38,8 @@ internal static class WindowCommand
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir));
+            var window = line.Window is var (width, height) ? new DesktopWindowOptions { Width = width, Height = height } : null;
+            host = new DesktopHost(GameSetup.Options(line.DataDir), window);
         }
         catch (InvalidOperationException e)
         {

@@ -109,4 +109,29 @@ public sealed class WidgetTests
         Assert.Equal(0, stage.Run(DataManager.GetProgress));
         Assert.Equal(1, stage.Engine.ActiveScene.BuildIndex);
     }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "zh", "设置", "下一关")]
+    [InlineData(SystemLanguage.ChineseTraditional, "en", "Settings", "Next")]
+    [InlineData(SystemLanguage.Japanese, "en", "Settings", "Next")]
+    public void EveryPictureAndLabelOfTheStage_IsInOneLanguage(SystemLanguage language, string suffix, string settings, string next)
+    {
+        using var stage = StageHost.Create("language-" + language);
+        ((FixedSystemInfo)ServicesSystem.Of(stage.Engine).SystemInfo).SystemLanguage = language;
+        stage.LoadStage();
+        // Labels take their language when they are first shown.
+        stage.Run(() =>
+        {
+            stage.UiObject("SettingPanel").SetActive(true);
+            stage.UiObject("WinPanel").SetActive(true);
+            stage.UiObject("WinPanel/NextButton").SetActive(true);
+        });
+        stage.Host.Step();
+        Assert.Equal(settings, stage.UiObject("SettingPanel/Card/Header/Title").GetComponent<Platform.UI.Text>()!.Content);
+        Assert.Equal(next, stage.UiObject("WinPanel/NextButton/Label").GetComponent<Platform.UI.Text>()!.Content);
+        foreach (var path in new[] { "DefaultPanel/Top/LevelWord", "WinPanel/Complete", "WinPanel/NoThanks/Word", "WinPanel/TapContinue/Word", "DefaultPanel/SkipButton/Word", "WinPanel/RouletteButton/Word" })
+            Assert.EndsWith("_" + suffix, stage.UiObject(path).GetComponent<Platform.UI.Image>()!.Sprite);
+        var tutorial = stage.Find("Tutorial").GetComponent<Platform.Rendering.SpriteRenderer>()!;
+        Assert.Equal("ui/tutorial1_" + suffix, tutorial.Sprite);
+    }
 }

@@ -56,35 +56,24 @@ public sealed class WinPanelTests
         Assert.Equal(shown, stage.UiObject("DefaultPanel/Coins/Balance").GetComponent<Text>()!.Content);
     }
 
-    [Fact]
-    public void WithoutAVideo_TheRouletteStaysHidden_AndTapToContinueFadesIn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheOpening_OffersTheRouletteOnlyWithAReadyVideo_AndFadesInItsPrompt(bool videoReady)
     {
-        using var stage = StageHost.Stage("no-video", s =>
+        using var stage = StageHost.Stage("opening-" + videoReady, s =>
         {
-            InterfaceHost.ScriptRewardedVideo(ready: false);
+            InterfaceHost.ScriptRewardedVideo(videoReady);
             s.Car.Transform.Position = s.Flag.Transform.Position;
         });
         stage.Host.RunSeconds(3.5f);
-        Assert.False(stage.UiObject("WinPanel/Roulette").ActiveSelf);
-        Assert.False(stage.UiObject("WinPanel/RouletteButton").ActiveSelf);
-        Assert.False(stage.UiObject("WinPanel/NoThanks").ActiveSelf);
-        Assert.True(stage.UiObject("WinPanel/TapContinue").ActiveSelf);
-        Assert.Equal(1f, stage.UiObject("WinPanel/TapContinue").GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.Equal(videoReady, stage.UiObject("WinPanel/Roulette").ActiveSelf);
+        Assert.Equal(videoReady, stage.UiObject("WinPanel/RouletteButton").ActiveSelf);
+        var prompt = stage.UiObject(videoReady ? "WinPanel/NoThanks" : "WinPanel/TapContinue");
+        var other = stage.UiObject(videoReady ? "WinPanel/TapContinue" : "WinPanel/NoThanks");
+        Assert.True(prompt.ActiveSelf);
+        Assert.Equal(1f, prompt.GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.False(other.ActiveSelf);
         Assert.True(stage.UiObject("WinPanel/NextButton").ActiveSelf);
-    }
-
-    [Fact]
-    public void WithAVideo_TheRouletteAndItsButtonShow_AndNoThanksFadesIn()
-    {
-        using var stage = StageHost.Stage("video", s =>
-        {
-            InterfaceHost.ScriptRewardedVideo(ready: true);
-            s.Car.Transform.Position = s.Flag.Transform.Position;
-        });
-        stage.Host.RunSeconds(3.5f);
-        Assert.True(stage.UiObject("WinPanel/Roulette").ActiveSelf);
-        Assert.True(stage.UiObject("WinPanel/RouletteButton").ActiveSelf);
-        Assert.True(stage.UiObject("WinPanel/NoThanks").ActiveSelf);
-        Assert.False(stage.UiObject("WinPanel/TapContinue").ActiveSelf);
     }
 }

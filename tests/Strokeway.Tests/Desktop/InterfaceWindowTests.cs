@@ -76,6 +76,14 @@ public sealed class InterfaceWindowTests(ITestOutputHelper output)
             for (var i = 0; i < 600 && !host.Engine.Run(MobileAdsManager.IsReadyReward); i++)
                 host.Run(1);
             Assert.True(host.Engine.Run(MobileAdsManager.IsReadyReward), "no rewarded video became ready");
+            // The skip button's video, as the device's ad screens show it.
+            host.Engine.Run(() => GameSceneVariable.FailCnt = 2);
+            host.Engine.Run(ui.PressSkip);
+            host.Run(20);
+            Assert.NotNull(network.Playing);
+            Shot(host, folder, "ad-reward").Dispose();
+            host.Engine.Run(network.Abandon);
+            host.Run(5);
             host.Engine.Run(() =>
             {
                 ui.stageReward = 40;

@@ -56,7 +56,7 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
         Click(host, "CarTab");
         Click(host, "Gacha");
         Assert.True(Panel(host).IsGacha);
-        host.Run(60);
+        host.Run(20); // well inside the draw's 3 s even when frames run slowly
         Shot(host, "03-gacha-draw");
         Click(host, "TrailTab");
         Assert.Equal(SkinType.Car, Panel(host).CurrentPage);

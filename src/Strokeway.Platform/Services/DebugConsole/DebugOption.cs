@@ -60,48 +60,26 @@ public sealed class DebugOption
     }
 
     /// <summary>A toggle's current state; false while reading it fails.</summary>
-    public bool IsOn
-    {
-        get
-        {
-            if (_get is null)
-                throw new InvalidOperationException($"Debug option '{Category}/{Label}' is a button, not a toggle.");
-            try
-            {
-                var on = _get();
-                _readFailing = false;
-                return on;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                if (!_readFailing)
-                    _log.Error($"Debug option '{Category}/{Label}' could not be read: {e.Message}");
-                _readFailing = true;
-                return false;
-            }
-        }
-    }
+    public bool IsOn => Read(_get ?? throw new InvalidOperationException($"Debug option '{Category}/{Label}' is a button, not a toggle."), false);
 
     /// <summary>A number field's current value; 0 while reading it fails.</summary>
-    public int Value
+    public int Value => Read(_getInt ?? throw new InvalidOperationException($"Debug option '{Category}/{Label}' is not a number field."), 0);
+
+    /// <summary>Reads the option's game state; a failing read is logged once per run of failures and gives <paramref name="fallback"/>.</summary>
+    private T Read<T>(Func<T> get, T fallback)
     {
-        get
+        try
         {
-            if (_getInt is null)
-                throw new InvalidOperationException($"Debug option '{Category}/{Label}' is not a number field.");
-            try
-            {
-                var value = _getInt();
-                _readFailing = false;
-                return value;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                if (!_readFailing)
-                    _log.Error($"Debug option '{Category}/{Label}' could not be read: {e.Message}");
-                _readFailing = true;
-                return 0;
-            }
+            var value = get();
+            _readFailing = false;
+            return value;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (!_readFailing)
+                _log.Error($"Debug option '{Category}/{Label}' could not be read: {e.Message}");
+            _readFailing = true;
+            return fallback;
         }
     }
 
