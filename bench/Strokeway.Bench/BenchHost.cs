@@ -24,16 +24,7 @@ internal static class BenchHost
     private const int PauseMilliseconds = 150;
 
     /// <summary>The content folder the project copies next to the binaries.</summary>
-    public static string ContentRoot
-    {
-        get
-        {
-            var root = Path.Combine(AppContext.BaseDirectory, "content");
-            if (!File.Exists(Path.Combine(root, "build.json")))
-                throw new DirectoryNotFoundException($"No game content at {root}: the benchmark project copies content/ next to its binaries, so run it through the project.");
-            return root;
-        }
-    }
+    public static string ContentRoot => GameContent.BesideBinaries;
 
     /// <summary>
     /// A headless host over the content with the game's component types known to the scene loader. Its data
@@ -41,10 +32,13 @@ internal static class BenchHost
     /// </summary>
     public static HeadlessHost Create(string name)
     {
-        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = name });
+        var host = new HeadlessHost(Options(name));
         new GameStartup().Install(host);
         return host;
     }
+
+    /// <summary>The options of a bench host: the real content, a fresh temporary data folder.</summary>
+    public static HostOptions Options(string name) => new() { ContentRoot = ContentRoot, Name = name };
 
     /// <summary>A fresh host with the sandbox loaded, before its first frame.</summary>
     public static HeadlessHost CreateOnSandbox(string name)

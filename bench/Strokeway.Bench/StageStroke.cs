@@ -1,18 +1,15 @@
 using System.Numerics;
-using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
-using Strokeway.Game.Stage.Solutions;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
-using Strokeway.Platform.Input;
-using Strokeway.Platform.Rendering;
 
 namespace Strokeway.Bench;
 
 /// <summary>
-/// Stage 1 in a fresh headless host, played through the input system as <see cref="StageTrial"/> plays it: the
-/// record loaded as a boot would, the stage loaded by its build index, the cars left to settle, then one finger
-/// laying a long road. A fresh host per run makes every run replay the same frames, fixed-step phase included.
+/// Stage 1 in a fresh headless host, played through the input system by the game's stage driver as
+/// <c>verify</c> plays it: the record loaded as a boot would, the stage opened by name, the cars left to settle, then
+/// one finger laying a long road. A fresh host per run makes every run replay the same frames, fixed-step phase included.
 /// The road is a straight bridge of <see cref="Segments"/> segments over the gap, clear of every collider (so no
 /// drag slides along a surface): after the release it drops onto both ledges and the car drives across it.
 /// </summary>
@@ -24,17 +21,6 @@ internal sealed class StageStroke : IDisposable
     /// <summary>The scene of stage 1, which the road is laid out for.</summary>
     private const string StageScene = "stage_01";
 
-    /// <summary>Game time from the load to the press, so the cars have settled, in seconds (as a trial waits).</summary>
-    private const float LeadIn = 0.25f;
-
-    private const int PointerId = 0;
-
-    /// <summary>Pixels the stage controller draws above the finger.</summary>
-    private const float FingerOffset = 20f;
-
-    /// <summary>Depth of the drawing area's front face, where the stage controller's rays hit, in world units.</summary>
-    private const float DrawingDepth = 0.4f;
-
     // The bridge, in world units: 0.15 above the ledges' tops at y -1, across the gap between x -1.15 and 1.15
     // with 0.35 on each ledge, where stage 1's recorded solution lays its road. It lands before the car reaches
     // it, so the car climbs onto it instead of shoving it along the ledge.
@@ -42,20 +28,19 @@ internal sealed class StageStroke : IDisposable
     private const float RoadStart = -1.5f;
     private const float RoadEnd = 1.5f;
 
-    private readonly InputSystem _input;
+    private readonly StageDriver _driver;
     private readonly Vector2[] _fingers = new Vector2[Segments + 1];
     private int _next;
 
-    private StageStroke(HeadlessHost host, GameManager manager, Car car)
+    private StageStroke(StageDriver driver, GameManager manager, Car car)
     {
-        Host = host;
+        _driver = driver;
         Manager = manager;
         Car = car;
-        _input = host.Engine.Get<InputSystem>();
     }
 
     /// <summary>The host the stage runs in; disposed with the stroke.</summary>
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _driver.Host;
 
     /// <summary>The stage controller of the stage.</summary>
     public GameManager Manager { get; }
@@ -72,24 +57,17 @@ internal sealed class StageStroke : IDisposable
     /// </summary>
     public static StageStroke Start(string name)
     {
-        var host = BenchHost.Create(name);
+        var driver = StageDriver.Open(BenchHost.Options(name), StageScene);
         try
         {
-            GameStartup.OpenScenesDirectly(host);
-            if (!host.LoadScene(StageTrial.StageBuildIndex(1)))
-                throw new InvalidOperationException($"Stage 1 did not load: {string.Join("; ", host.LogCapture.Messages)}");
-            var engine = host.Engine;
-            if (engine.ActiveScene.Name != StageScene)
-                throw new InvalidOperationException($"Build index {engine.ActiveScene.BuildIndex} holds '{engine.ActiveScene.Name}', not {StageScene}: the road is laid out for that stage.");
-            var manager = engine.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("Stage 1 has no stage controller.");
-            var car = engine.FindObjectOfType<Car>() ?? throw new InvalidOperationException("Stage 1 has no car.");
-            var stroke = new StageStroke(host, manager, car);
+            var car = driver.Engine.FindObjectOfType<Car>() ?? throw new InvalidOperationException("Stage 1 has no car.");
+            var stroke = new StageStroke(driver, driver.Manager, car);
             stroke.Press();
             return stroke;
         }
         catch
         {
-            host.Dispose();
+            driver.Dispose();
             throw;
         }
     }
@@ -99,11 +77,11 @@ internal sealed class StageStroke : IDisposable
     {
         if (_next > Segments)
             throw new InvalidOperationException("The stroke has no drags left.");
-        _input.PointerMove(PointerId, _fingers[_next++]);
+        _driver.Move(_fingers[_next++]);
     }
 
     /// <summary>Delivers the queued pointer events as the engine's input phase does, without the rest of a frame.</summary>
-    public void DeliverInput() => ((IEngineSystem)_input).OnInput();
+    public void DeliverInput() => ((IEngineSystem)_driver.Input).OnInput();
 
     /// <summary>
     /// Lays the whole road in one frame (the drags are delivered one by one, in order), then lifts the finger:
@@ -115,7 +93,7 @@ internal sealed class StageStroke : IDisposable
             QueueDrag();
         Host.Step();
         CheckLaidAll();
-        _input.PointerUp(PointerId, _fingers[Segments]);
+        _driver.Up();
         Host.Step();
         if (Manager.gameState != GameState.CarMoving)
             throw new InvalidOperationException($"The release did not start the cars (state {Manager.gameState}).");
@@ -138,25 +116,20 @@ internal sealed class StageStroke : IDisposable
             throw new InvalidOperationException($"The car stopped driving on the road within the measured stretch (goal {Car.Goal}, dead {Car.IsDeath}, state {Manager.gameState}, height {height:0.00}).");
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _driver.Dispose();
 
     private void Press()
     {
-        Host.RunSeconds(LeadIn);
-        var camera = Camera.GetMain(Host.Engine) ?? throw new InvalidOperationException("Stage 1 has no main camera.");
+        Host.RunSeconds((float)StageDriver.LeadIn);
         for (var i = 0; i <= Segments; i++)
-        {
-            var world = new Vector3(RoadStart + (RoadEnd - RoadStart) * i / Segments, RoadHeight, DrawingDepth);
-            var screen = camera.WorldToScreenPoint(world);
-            _fingers[i] = new Vector2(screen.X, screen.Y - FingerOffset);
-        }
+            _fingers[i] = _driver.FingerAt(new Vector2(RoadStart + (RoadEnd - RoadStart) * i / Segments, RoadHeight));
         Manager.OnCreateMesh += () => Laid++;
 
-        _input.PointerDown(PointerId, _fingers[0] - Vector2.UnitX);
+        _driver.Down(_fingers[0] - Vector2.UnitX);
         Host.Step();
         if (Manager.gameState != GameState.Drawing)
             throw new InvalidOperationException($"The press did not start a stroke (state {Manager.gameState}).");
-        _input.PointerMove(PointerId, _fingers[0]);
+        _driver.Move(_fingers[0]);
         _next = 1;
         Host.Step();
         if (Manager.Points.Count != 1 || Laid != 0)

@@ -48,6 +48,9 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
 
     public bool IsDeath => isDied;
 
+    /// <summary>Why the car was lost; <see cref="CarLoss.None"/> while it is not.</summary>
+    public CarLoss LossCause { get; private set; }
+
     private bool FacesRight => Transform.LocalScale.X >= 0f;
 
     protected override void Start()
@@ -104,7 +107,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
             }
         }
         if (Transform.Position.Y < FallLimit)
-            Exprosion();
+            Lose(CarLoss.Fell);
     }
 
     private void GoalCheck()
@@ -125,7 +128,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
             return;
         var z = Transform.EulerAngles.Z;
         if (z >= 90f && z <= 270f)
-            Exprosion();
+            Lose(CarLoss.TurnedOver);
     }
 
     public void Exprosion()
@@ -153,7 +156,21 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
         foreach (var body in GetComponentsInChildren<Rigidbody2D>())
             body.Sleep();
         isDied = true;
+        if (LossCause == CarLoss.None)
+            LossCause = CarLoss.PedestrianHit;
     }
 
-    public void Break() => Exprosion();
+    /// <summary>Explodes the car once: its two wheels can touch a hazard in the same step.</summary>
+    public void Break()
+    {
+        if (!isDied)
+            Lose(CarLoss.Broken);
+    }
+
+    private void Lose(CarLoss cause)
+    {
+        if (LossCause == CarLoss.None)
+            LossCause = cause;
+        Exprosion();
+    }
 }

@@ -3,9 +3,9 @@ using Strokeway.Platform.Services;
 
 namespace Strokeway.Game.Stage;
 
-/// <summary>Plays one-shot clips through the platform's sound-effect player: no delay, pitch 1, no loop.</summary>
+/// <summary>Plays one-shot clips through the platform's sound-effect player: no delay, no loop.</summary>
 public static class SoundEffects
 {
-    public static void Play(Engine engine, AudioClip clip, float volume) =>
-        ServicesSystem.Of(engine).Sound.Play(clip, volume);
+    public static void Play(Engine engine, AudioClip clip, float volume, float pitch = 1f) =>
+        ServicesSystem.Of(engine).Sound.Play(clip, volume, pitch: pitch);
 }

@@ -24,6 +24,18 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The top of this transform's hierarchy (itself when it has no parent).</summary>
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+                t = t.Parent;
+            return t;
+        }
+    }
+
     public int ChildCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];

@@ -2,10 +2,14 @@ namespace Strokeway.Platform.Hosting;
 
 /// <summary>
 /// Runs the real game code without a window or audio device: every frame advances by a fixed delta, as fast as
-/// the CPU allows, so runs are fast and reproducible. Tests create one per test with <c>using</c>.
+/// the CPU allows, so runs are fast and reproducible: the random source is seeded with <see cref="DefaultSeed"/>
+/// unless the options give a seed. Tests create one per test with <c>using</c>.
 /// </summary>
-public sealed class HeadlessHost(HostOptions options) : GameHost(options)
+public sealed class HeadlessHost(HostOptions options) : GameHost(options.RandomSeed is null ? options with { RandomSeed = DefaultSeed } : options)
 {
+    /// <summary>The seed of a headless host whose options name none.</summary>
+    public const int DefaultSeed = 1;
+
     /// <summary>Length of one headless frame, in seconds (60 frames per second).</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
 

@@ -45,63 +45,25 @@ public sealed class Camera : Behaviour
 
     public float Aspect => Engine.Screen.Aspect;
 
-    /// <summary>The ray from the near plane through a screen point (pixels, y up); the point's z is ignored.</summary>
-    public Ray ScreenPointToRay(Vector3 screenPoint)
+    /// <summary>This camera's projection onto the engine's screen, as it stands now.</summary>
+    public ScreenProjection Projection
     {
-        var screen = Engine.Screen;
-        var ndcX = 2f * screenPoint.X / screen.Width - 1f;
-        var ndcY = 2f * screenPoint.Y / screen.Height - 1f;
-        var rotation = Transform.Rotation;
-        if (Orthographic)
+        get
         {
-            var offset = new Vector3(ndcX * OrthographicSize * Aspect, ndcY * OrthographicSize, NearClipPlane);
-            return new Ray(Transform.Position + Vector3.Transform(offset, rotation), Transform.Forward);
+            var screen = Engine.Screen;
+            return new ScreenProjection(Transform.Position, Transform.Rotation, FieldOfView, Orthographic, OrthographicSize,
+                NearClipPlane, FarClipPlane, screen.Width, screen.Height);
         }
-        var tan = MathF.Tan(FieldOfView * DegToRad / 2f);
-        var local = new Vector3(ndcX * tan * Aspect, ndcY * tan, 1f);
-        var direction = Vector3.Transform(local, rotation);
-        return new Ray(Transform.Position + direction * NearClipPlane, direction);
     }
+
+    /// <summary>The ray from the near plane through a screen point (pixels, y up); the point's z is ignored.</summary>
+    public Ray ScreenPointToRay(Vector3 screenPoint) => Projection.ScreenPointToRay(new Vector2(screenPoint.X, screenPoint.Y));
 
     /// <summary>The world point at a screen point (pixels, y up) and a depth in world units along the view axis.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screenPoint)
-    {
-        var screen = Engine.Screen;
-        var ndcX = 2f * screenPoint.X / screen.Width - 1f;
-        var ndcY = 2f * screenPoint.Y / screen.Height - 1f;
-        Vector3 local;
-        if (Orthographic)
-        {
-            local = new Vector3(ndcX * OrthographicSize * Aspect, ndcY * OrthographicSize, screenPoint.Z);
-        }
-        else
-        {
-            var tan = MathF.Tan(FieldOfView * DegToRad / 2f);
-            local = new Vector3(ndcX * tan * Aspect * screenPoint.Z, ndcY * tan * screenPoint.Z, screenPoint.Z);
-        }
-        return Transform.Position + Vector3.Transform(local, Transform.Rotation);
-    }
+    public Vector3 ScreenToWorldPoint(Vector3 screenPoint) => Projection.ScreenToWorldPoint(screenPoint);
 
     /// <summary>The screen point (pixels, y up) of a world point; z is its depth along the view axis in world units.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        var screen = Engine.Screen;
-        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        float ndcX, ndcY;
-        if (Orthographic)
-        {
-            ndcX = local.X / (OrthographicSize * Aspect);
-            ndcY = local.Y / OrthographicSize;
-        }
-        else
-        {
-            var tan = MathF.Tan(FieldOfView * DegToRad / 2f);
-            var depth = MathF.Abs(local.Z) < 1e-6f ? 1e-6f : local.Z;
-            ndcX = local.X / (depth * tan * Aspect);
-            ndcY = local.Y / (depth * tan);
-        }
-        return new Vector3((ndcX + 1f) * 0.5f * screen.Width, (ndcY + 1f) * 0.5f * screen.Height, local.Z);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projection.WorldToScreenPoint(world);
 
     /// <summary>
     /// Whether an axis-aligned box in world space (min and max corners) lies at least partly inside the view:

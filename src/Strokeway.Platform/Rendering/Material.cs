@@ -6,7 +6,8 @@ namespace Strokeway.Platform.Rendering;
 
 /// <summary>
 /// How a surface looks: a flat colour, lit by the scene's light unless <see cref="Unlit"/>, optionally with a
-/// procedural pattern whose repeat and offset can move (a scrolling conveyor, road markings). A material is a
+/// procedural pattern and a generated picture (<see cref="MainTexture"/>) whose repeat and offset can move (a scrolling
+/// conveyor, road markings, a brick wall that tiles with its size). A material is a
 /// shared asset: every renderer that holds it draws with it, so changing it changes all of them. A renderer that
 /// needs its own look takes a copy through <see cref="MeshRenderer.Material"/>.
 /// </summary>
@@ -36,11 +37,15 @@ public sealed class Material : IAsset, IColorTarget
     [SerializeField]
     public MaterialPattern Pattern { get; set; }
 
-    /// <summary>Pattern repeats per unit of texture coordinate, along u and v.</summary>
+    /// <summary>A picture multiplied with the colour (and pattern), repeated <see cref="TextureScale"/> times; null for none.</summary>
+    [SerializeField]
+    public GeneratedTexture? MainTexture { get; set; }
+
+    /// <summary>Pattern and main texture repeats per unit of texture coordinate, along u and v.</summary>
     [SerializeField]
     public Vector2 TextureScale { get; set; } = Vector2.One;
 
-    /// <summary>Shift of the pattern, in repeats; animating it scrolls the pattern.</summary>
+    /// <summary>Shift of the pattern and main texture, in repeats; animating it scrolls them.</summary>
     [SerializeField]
     public Vector2 TextureOffset { get; set; }
 
@@ -55,6 +60,7 @@ public sealed class Material : IAsset, IColorTarget
         Color = Color,
         PatternColor = PatternColor,
         Pattern = Pattern,
+        MainTexture = MainTexture,
         TextureScale = TextureScale,
         TextureOffset = TextureOffset,
         Unlit = Unlit,
@@ -67,16 +73,18 @@ public sealed class Material : IAsset, IColorTarget
     public Color Sample(Vector2 uv)
     {
         var p = uv * TextureScale + TextureOffset;
-        switch (Pattern)
+        var color = Pattern switch
         {
-            case MaterialPattern.Stripes:
-                return p.X - MathF.Floor(p.X) < 0.5f ? Color : PatternColor;
-            case MaterialPattern.Checker:
-                var cell = (long)MathF.Floor(p.X) + (long)MathF.Floor(p.Y);
-                return (cell & 1) == 0 ? Color : PatternColor;
-            default:
-                return Color;
-        }
+            MaterialPattern.Stripes => p.X - MathF.Floor(p.X) < 0.5f ? Color : PatternColor,
+            MaterialPattern.Checker => (((long)MathF.Floor(p.X) + (long)MathF.Floor(p.Y)) & 1) == 0 ? Color : PatternColor,
+            _ => Color,
+        };
+        if (MainTexture is not { } texture)
+            return color;
+        // Pictures count rows from the top while v grows upward.
+        var size = texture.Size;
+        var texel = texture.Pixel((int)MathF.Floor(p.X * size), (int)MathF.Floor((1f - p.Y) * size));
+        return new Color(color.R * texel.R, color.G * texel.G, color.B * texel.B, color.A * texel.A);
     }
 
     public override string ToString() => Name;

@@ -6,7 +6,8 @@ namespace Strokeway.Platform.Tweens;
 
 /// <summary>
 /// An animation set up in scene content: what to animate, to which value, how long and how often. With
-/// <see cref="AutoPlay"/> it starts when the component starts; <see cref="OnComplete"/> runs when it ends. Each
+/// <see cref="AutoPlay"/> it starts when the component starts; <see cref="OnPlay"/> runs when it starts playing and
+/// <see cref="OnComplete"/> when it ends. Each
 /// run reads its start values from the object as it is when the run starts (after the delay). Several animations
 /// on one object run independently.
 /// </summary>
@@ -56,6 +57,9 @@ public sealed class TweenAnimation : Behaviour
     /// target (or a component whose object has one). Null: this object.
     /// </summary>
     public Component? Target;
+
+    /// <summary>Runs when a run starts playing, after its delay.</summary>
+    public SceneEvent OnPlay = new();
 
     /// <summary>Runs when the last pass ends (never for endless loops, nor when the animation is killed).</summary>
     public SceneEvent OnComplete = new();
@@ -136,7 +140,7 @@ public sealed class TweenAnimation : Behaviour
         if (relative)
             tween.SetRelative();
         return tween.SetEase(Ease).SetLoops(Loops, LoopType).SetDelay(Delay).SetUpdate(IgnoreTimeScale).SetAutoKill(AutoKill)
-            .OnComplete(OnComplete.Invoke);
+            .OnStart(OnPlay.Invoke).OnComplete(OnComplete.Invoke);
     }
 
     private string? SettingsProblem()

@@ -20,9 +20,10 @@ public sealed record CommandLine
                                                      run N frames in a window and save the last frame
           strokeway verify                           load and check every scene of the build; prints
                                                      one line per check and "N passed, M failed"
-          strokeway replay STAGE [--screenshot FILE.png]
-                                                     play a stage's recorded solution in a window
-                                                     (and save the frame when the stage ends)
+          strokeway replay STAGE [--losing] [--screenshot FILE.png [--at SECONDS]]
+                                                     play a stage's recorded solution (or with --losing
+                                                     its losing stroke) in a window and save the frame
+                                                     when the stage ends, or SECONDS of game time in
           strokeway --help                           this text
 
         Options for every verb:
@@ -54,6 +55,12 @@ public sealed record CommandLine
 
     /// <summary>The window's size in pixels from --window, or null for the default.</summary>
     public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>Replay the stage's losing stroke instead of its solution.</summary>
+    public bool Losing { get; init; }
+
+    /// <summary>Game seconds into a replay at which to save the screenshot; null: after the stage ends.</summary>
+    public double? ScreenshotAt { get; init; }
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
@@ -91,6 +98,15 @@ public sealed record CommandLine
                     break;
                 case "--window":
                     result = result with { Window = WindowSize(Value(args, ref i)) };
+                    break;
+                case "--losing":
+                    result = result with { Losing = true };
+                    break;
+                case "--at":
+                    var at = Value(args, ref i);
+                    if (!double.TryParse(at, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds >= 0) || double.IsInfinity(seconds))
+                        throw new CommandLineException($"--at needs a number of seconds of 0 or more, not '{at}'.");
+                    result = result with { ScreenshotAt = seconds };
                     break;
                 case "--consent":
                     var answer = Value(args, ref i);
@@ -148,6 +164,10 @@ public sealed record CommandLine
                 throw new CommandLineException("--window needs a window; it does not go with --headless or verify.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case not CommandKind.Replay when line.Losing || line.ScreenshotAt is not null:
+                throw new CommandLineException("--losing and --at belong to replay.");
+            case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
+                throw new CommandLineException("--at needs --screenshot FILE.png.");
         }
     }
 

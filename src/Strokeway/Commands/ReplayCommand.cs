@@ -2,11 +2,15 @@ using System.Globalization;
 using Strokeway.Cli;
 using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 
 namespace Strokeway.Commands;
 
-/// <summary><c>replay STAGE</c>: plays a stage's recorded solution in the window, then shows the end for a while.</summary>
+/// <summary>
+/// <c>replay STAGE</c>: plays a stage's recorded solution (or its losing stroke) in the window, then shows the end
+/// for a while.
+/// </summary>
 internal static class ReplayCommand
 {
     /// <summary>How long the window stays after the stage ends, in seconds of real time.</summary>
@@ -32,6 +36,12 @@ internal static class ReplayCommand
             Console.Error.WriteLine(e.Message);
             return 1;
         }
+        var stroke = line.Losing ? solution.LosingStroke : solution.Stroke;
+        if (stroke is null)
+        {
+            Console.Error.WriteLine($"Stage {stage} has no losing stroke.");
+            return 1;
+        }
         return WindowCommand.WithWindow(line, host =>
         {
             var index = StageTrial.StageBuildIndex(stage);
@@ -47,7 +57,8 @@ internal static class ReplayCommand
             var lost = false;
             if (manager is not null)
                 manager.OnLose += _ => lost = true;
-            var player = new StrokePlayer(solution.Stroke);
+            var player = new StrokePlayer(stroke);
+            var start = host.Engine.Time.GameTime;
             double? endedAt = null;
             while (host.Step())
             {
@@ -57,7 +68,10 @@ internal static class ReplayCommand
                     endedAt = host.Engine.Time.RealtimeSinceStartup;
                     Console.WriteLine($"stage {stage}: {(lost ? "lost" : "won")}");
                 }
-                if (endedAt is { } shotAt && line.Screenshot is { } path && host.Engine.Time.RealtimeSinceStartup - shotAt > ScreenshotDelay)
+                var due = line.ScreenshotAt is { } at
+                    ? host.Engine.Time.GameTime - start >= at
+                    : endedAt is { } shotAt && host.Engine.Time.RealtimeSinceStartup - shotAt > ScreenshotDelay;
+                if (due && line.Screenshot is { } path)
                 {
                     host.SaveScreenshot(path);
                     Console.WriteLine($"saved {Path.GetFullPath(path)}");

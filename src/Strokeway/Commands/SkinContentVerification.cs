@@ -1,6 +1,5 @@
-using Strokeway.Game.Process;
 using Strokeway.Game.Skins;
-using Strokeway.Game.Stage.Solutions;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Platform.Hosting;
 
 namespace Strokeway.Commands;
@@ -11,17 +10,22 @@ internal static class SkinContentVerification
     /// <summary>Starts the stage and reports one check: whether it passed, what it was, and its problems.</summary>
     public static void Check(HostOptions options, int stage, Action<bool, string, IEnumerable<string>> report)
     {
-        using var host = new HeadlessHost(options);
-        new GameStartup().Install(host);
-        GameStartup.OpenScenesDirectly(host);
         var what = $"stage {stage:00}: skins on every car match the shop's buttons";
-        if (!host.LoadScene(StageTrial.StageBuildIndex(stage)))
+        StageDriver driver;
+        try
+        {
+            driver = StageDriver.OpenStage(options, stage);
+        }
+        catch (InvalidOperationException)
         {
             report(false, what, ["the scene failed to load"]);
             return;
         }
-        host.Step();
-        var problems = host.Engine.Run(() => SkinContentCheck.Problems(host.Engine));
-        report(problems.Count == 0, what, problems);
+        using (driver)
+        {
+            driver.Host.Step();
+            var problems = driver.Engine.Run(() => SkinContentCheck.Problems(driver.Engine));
+            report(problems.Count == 0, what, problems);
+        }
     }
 }

@@ -1,5 +1,8 @@
+using System.Collections.Concurrent;
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Core;
@@ -9,14 +12,13 @@ namespace Strokeway.Commands;
 
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
-/// win within 20 s of game time), and from stage 4 on proves that no straight stroke wins. One line per check,
-/// then "N passed, M failed".
+/// win within 20 s of game time), replays its losing stroke where it has one (it must lose, for the reason the file
+/// names), and from stage 4 on proves that no straight stroke wins. One line per check, then "N passed, M failed".
+/// Every trial plays in a host of its own, so the trials run side by side over the machine's cores; the lines come
+/// out in stage order all the same.
 /// </summary>
 internal static class VerifyCommand
 {
-    /// <summary>First stage whose puzzle must not give way to a straight stroke.</summary>
-    private const int FirstCheeseCheckedStage = 4;
-
     public static int Run(TextWriter output)
     {
         var tally = new Tally(output);
@@ -30,43 +32,89 @@ internal static class VerifyCommand
 
     private static void VerifyStages(Tally tally)
     {
-        var dataRoot = Path.Combine(Path.GetTempPath(), $"strokeway-verify-{Guid.NewGuid():N}");
-        try
+        var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
+        var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
+        var plans = new IReadOnlyList<Line>[stages.Count];
+        SideBySide(stages.Count, i => plans[i] = Plan(stages[i]));
+        var lines = plans.SelectMany(p => p).ToList();
+        var outcomes = new StageOutcome?[lines.Count];
+        SideBySide(lines.Count, i =>
         {
-            var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
-            for (var stage = 1; stage <= sceneCount - DrawSceneManager.StartSceneIndex; stage++)
-            {
-                var options = new HostOptions { ContentRoot = GameSetup.ContentRoot, DataDir = Path.Combine(dataRoot, $"stage{stage}"), Name = "verify", RandomSeed = stage };
-                SkinContentVerification.Check(options, stage, tally.Check);
-                StageSolution solution;
-                try
-                {
-                    solution = StageSolution.Load(StageSolution.FileOf(GameSetup.ContentRoot, stage));
-                }
-                catch (InvalidDataException e)
-                {
-                    tally.Check(false, $"stage {stage:00}: solution", [e.Message]);
-                    continue;
-                }
-                var outcome = StageTrial.Play(options, stage, solution.Stroke);
-                tally.Check(outcome.Won, string.Create(CultureInfo.InvariantCulture,
-                    $"stage {stage:00}: solution {outcome.Ending} in {outcome.GameSeconds:0.00} s, {outcome.Segments} segments"), []);
-                if (stage < FirstCheeseCheckedStage)
-                    continue;
-                foreach (var (name, stroke) in StageTrial.StraightStrokes(options, stage))
-                {
-                    var straight = StageTrial.Play(options, stage, stroke);
-                    tally.Check(!straight.Won, string.Create(CultureInfo.InvariantCulture,
-                        $"stage {stage:00}: straight stroke, {name}: {straight.Ending} in {straight.GameSeconds:0.00} s"), []);
-                }
-            }
-        }
-        finally
+            if (lines[i].Stroke is { } stroke)
+                outcomes[i] = StageTrial.Play(Options(lines[i].Stage), lines[i].Stage, stroke);
+        });
+        for (var i = 0; i < lines.Count; i++)
         {
-            if (Directory.Exists(dataRoot))
-                Directory.Delete(dataRoot, recursive: true);
+            var check = lines[i].Judge(outcomes[i]);
+            tally.Check(check.Ok, check.What, check.Details);
         }
     }
+
+    /// <summary>
+    /// Runs work for every index over the machine's cores, handed out one at a time from the last index down: later
+    /// stages' trials run longest, and a long one started last would leave the other cores idle at the end. The
+    /// first failure is thrown as itself, as a serial run would throw it.
+    /// </summary>
+    internal static void SideBySide(int count, Action<int> work)
+    {
+        var order = Partitioner.Create(Enumerable.Range(0, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
+        try
+        {
+            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, work);
+        }
+        catch (AggregateException e) when (e.InnerExceptions.Count > 0)
+        {
+            ExceptionDispatchInfo.Capture(e.InnerExceptions[0]).Throw();
+        }
+    }
+
+    /// <summary>
+    /// A fresh host per trial, with a temporary data folder of its own (removed with it) and the stage's number as
+    /// its seed, so a trial sees neither another's save nor the player's.
+    /// </summary>
+    private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
+
+    /// <summary>
+    /// One stage's lines, in report order: its skins, its solution, its losing stroke (or that it lacks one it needs),
+    /// then from the checked stage on each straight stroke. A line with a stroke is a trial, judged by its outcome.
+    /// </summary>
+    private static List<Line> Plan(int stage)
+    {
+        var lines = new List<Line>();
+        SkinContentVerification.Check(Options(stage), stage, (ok, what, details) => lines.Add(Fixed(stage, ok, what, [.. details])));
+        StageSolution solution;
+        try
+        {
+            solution = StageSolution.Load(StageSolution.FileOf(GameSetup.ContentRoot, stage));
+        }
+        catch (InvalidDataException e)
+        {
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: solution", [e.Message]));
+            return lines;
+        }
+        lines.Add(new Line(stage, solution.Stroke, o => new Check(o!.Won, Invariant(
+            $"stage {stage:00}: solution {o.Ending} in {o.GameSeconds:0.00} s, {o.Segments} segments"), [])));
+        if (solution.LosingStroke is null && StageTrial.HasPedestrianOrHazard(Options(stage), stage))
+            lines.Add(Fixed(stage, false, $"stage {stage:00}: losing stroke", ["the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it"]));
+        if (solution.LosingStroke is { } losing)
+            lines.Add(new Line(stage, losing, o => new Check(!o!.Won && o.Loss == solution.LosesBy, Invariant(
+                $"stage {stage:00}: losing stroke {o.Ending}{(o.Loss == CarLoss.None ? "" : $" ({o.Loss})")} in {o.GameSeconds:0.00} s, expected to lose by {solution.LosesBy}"), [])));
+        if (stage >= StageTrial.FirstStraightCheckedStage)
+            foreach (var (name, stroke) in StageTrial.StraightStrokes(Options(stage), stage))
+                lines.Add(new Line(stage, stroke, o => new Check(!o!.Won, Invariant(
+                    $"stage {stage:00}: straight stroke, {name}: {o.Ending} in {o.GameSeconds:0.00} s"), [])));
+        return lines;
+    }
+
+    private static Line Fixed(int stage, bool ok, string what, IReadOnlyList<string> details) => new(stage, null, _ => new Check(ok, what, details));
+
+    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A check's line as the tally reports it.</summary>
+    private sealed record Check(bool Ok, string What, IReadOnlyList<string> Details);
+
+    /// <summary>One line of a stage's report: a trial to play first when it has a stroke, then the check its outcome makes.</summary>
+    private sealed record Line(int Stage, IReadOnlyList<StrokePoint>? Stroke, Func<StageOutcome?, Check> Judge);
 
     private sealed class Tally(TextWriter output)
     {

@@ -8,7 +8,8 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// The flat-shaded look of every mesh: one directional light plus an ambient share, each face lit by a normal
 /// taken from the screen-space derivatives of its world position (so faces stay crisp whatever the mesh's
-/// vertices share), in the material's colour or its stripes or checker over the shape's texture coordinates.
+/// vertices share), in the material's colour or its stripes or checker over the shape's texture coordinates, times its
+/// generated main texture where it has one.
 /// The lighting is <see cref="LightSettings.Shade"/>, the patterns <see cref="Platform.Rendering.Material.Sample"/>.
 /// </summary>
 internal sealed class FlatShader : IDisposable
@@ -54,9 +55,12 @@ internal sealed class FlatShader : IDisposable
                 base = fract(p.x) < 0.5 ? colDiffuse : patternColor;
             else if (pattern == 2)
                 base = mod(floor(p.x) + floor(p.y), 2.0) < 0.5 ? colDiffuse : patternColor;
-            // Pictures are stored top row first while v grows upward.
+            // Pictures are stored top row first while v grows upward. A sprite's picture covers the shape once;
+            // a material's main texture repeats with the texture scale and offset.
             if (textured == 1)
                 base *= texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y));
+            else if (textured == 2)
+                base *= texture(texture0, vec2(p.x, 1.0 - p.y));
             if (base.a < 0.004)
                 discard;
             if (unlit == 1)
@@ -122,8 +126,11 @@ internal sealed class FlatShader : IDisposable
         Raylib.SetShaderValue(Shader, _ambient, Math.Clamp(light.Ambient, 0f, 1f), ShaderUniformDataType.Float);
     }
 
-    /// <summary>Sets the surface of the next draws: a material (null is plain white, lit) and a tint multiplying its colours.</summary>
-    public unsafe void SetSurface(Platform.Rendering.Material? material, EngineColor tint)
+    /// <summary>
+    /// Sets the surface of the next draws: a material (null is plain white, lit), a tint multiplying its colours, and
+    /// the GPU copy of the material's main texture, if it has one.
+    /// </summary>
+    public unsafe void SetSurface(Platform.Rendering.Material? material, EngineColor tint, Texture2D? mainTexture = null)
     {
         var color = Multiply(material?.Color ?? EngineColor.White, tint);
         var second = Multiply(material?.PatternColor ?? EngineColor.White, tint);
@@ -133,7 +140,7 @@ internal sealed class FlatShader : IDisposable
         Raylib.SetShaderValue(Shader, _textureScale, material?.TextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _textureOffset, material?.TextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(Shader, _unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
-        SetTexture(null);
+        SetTexture(mainTexture, tiled: true);
     }
 
     /// <summary>A plain surface of one colour, lit or unlit, optionally showing a picture (sprites, particles).</summary>
@@ -145,9 +152,9 @@ internal sealed class FlatShader : IDisposable
         SetTexture(picture);
     }
 
-    private unsafe void SetTexture(Texture2D? picture)
+    private unsafe void SetTexture(Texture2D? picture, bool tiled = false)
     {
-        Raylib.SetShaderValue(Shader, _textured, picture is null ? 0 : 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _textured, picture is null ? 0 : tiled ? 2 : 1, ShaderUniformDataType.Int);
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture ?? _whiteTexture;
     }
 

@@ -19,6 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FlatShader _shader = new();
     private readonly MeshLibrary _meshes = new();
     private readonly PictureLibrary _pictures;
+    private readonly TextureLibrary _textures = new();
     private readonly RenderList _list = new();
     private readonly List<(float Distance, MeshRenderer Renderer)> _transparent = [];
 
@@ -52,26 +53,27 @@ internal sealed class SceneRenderer : IDisposable
         _list.Clear();
     }
 
-    /// <summary>The projection of a camera for a view of an aspect (width over height), in raylib's layout.</summary>
-    public static Matrix4x4 Projection(EngineCamera camera, float aspect)
+    /// <summary>The projection matrix of a camera projection, in raylib's layout.</summary>
+    public static Matrix4x4 Projection(ScreenProjection projection)
     {
-        var near = MathF.Max(1e-4f, camera.NearClipPlane);
-        var far = MathF.Max(near * 2f, camera.FarClipPlane);
-        if (camera.Orthographic)
+        var near = MathF.Max(1e-4f, projection.Near);
+        var far = MathF.Max(near * 2f, projection.Far);
+        var aspect = projection.Aspect;
+        if (projection.Orthographic)
         {
-            var top = camera.OrthographicSize;
+            var top = projection.OrthographicSize;
             return Raymath.MatrixOrtho(-top * aspect, top * aspect, -top, top, near, far);
         }
-        var tan = MathF.Tan(Math.Clamp(camera.FieldOfView, 0.01f, 179f) * MathF.PI / 360f);
+        var tan = (projection with { FieldOfView = Math.Clamp(projection.FieldOfView, 0.01f, 179f) }).TanHalfFieldOfView;
         return Raymath.MatrixFrustum(-near * tan * aspect, near * tan * aspect, -near * tan, near * tan, near, far);
     }
 
-    /// <summary>The view matrix of a camera (from its world position, forward and up), in raylib's space and layout.</summary>
-    public static Matrix4x4 View(EngineCamera camera)
+    /// <summary>The view matrix of a camera projection (its position, forward and up), in raylib's space and layout.</summary>
+    public static Matrix4x4 View(ScreenProjection projection)
     {
-        var t = camera.Transform;
-        var eye = RaylibSpace.FromEngine(t.Position);
-        return Raymath.MatrixLookAt(eye, eye + RaylibSpace.FromEngine(t.Forward), RaylibSpace.FromEngine(t.Up));
+        var eye = RaylibSpace.FromEngine(projection.Position);
+        var up = Vector3.Transform(Vector3.UnitY, projection.Rotation);
+        return Raymath.MatrixLookAt(eye, eye + RaylibSpace.FromEngine(projection.Forward), RaylibSpace.FromEngine(up));
     }
 
     private static void Clear(ViewLayout view, EngineColor background, bool colour)
@@ -93,10 +95,11 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Projection(camera, (float)view.Width / Math.Max(1, view.Height)));
+        var projection = camera.Projection.OnScreen(view.Width, Math.Max(1, view.Height));
+        Rlgl.MultMatrixf(Projection(projection));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(View(camera));
+        Rlgl.MultMatrixf(View(projection));
         Rlgl.EnableDepthTest();
     }
 
@@ -142,7 +145,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(MeshRenderer renderer)
     {
-        _shader.SetSurface(renderer.SharedMaterial, EngineColor.White);
+        var material = renderer.SharedMaterial;
+        _shader.SetSurface(material, EngineColor.White, _textures.Get(material?.MainTexture));
         Raylib.DrawMesh(_meshes.Get(renderer.Mesh), _shader.Material, RaylibSpace.TransformFromEngine(renderer.Transform.LocalToWorldMatrix));
     }
 
@@ -194,6 +198,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _textures.Dispose();
         _shader.Dispose();
     }
 }

@@ -131,7 +131,7 @@ public sealed class AdRequestTests
     [Fact]
     public void WithoutTheJavaClass_ARequestLogsTheFailure_AndTheCallerGoesOn()
     {
-        using var host = GameTestHost.WithEmptyScenes(1);
+        using var host = TestHosts.WithEmptyScenes(1);
         host.LoadScene(0);
         host.Engine.Run(() => VexmoraAdmanager.Instance.ShowAd(VideoType.Banner, null));
         var error = Assert.Single(host.LogCapture.Entries, e => e.Level == LogLevel.Error);

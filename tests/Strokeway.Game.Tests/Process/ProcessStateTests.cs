@@ -30,8 +30,8 @@ public sealed class ProcessStateTests
     [Fact]
     public void TwoHostsInOneProcess_EachKeepTheirOwnCountersRecordFlagsAndAdGates()
     {
-        using var first = GameTestHost.WithEmptyScenes(3);
-        using var second = GameTestHost.WithEmptyScenes(3);
+        using var first = TestHosts.WithEmptyScenes(3);
+        using var second = TestHosts.WithEmptyScenes(3);
 
         first.Engine.Run(() =>
         {

@@ -9,7 +9,7 @@ public sealed class SaveDataTests
     [Fact]
     public void FirstStart_GivesTheDefaultRecord_AndPlaysStageOne()
     {
-        using var host = GameTestHost.WithEmptyScenes(12);
+        using var host = TestHosts.WithEmptyScenes(12);
         host.Engine.Run(() =>
         {
             DataManager.Load();
@@ -26,7 +26,7 @@ public sealed class SaveDataTests
     [Fact]
     public void OlderKeys_AreReadOnceWhenTheRecordIsMissing()
     {
-        using var host = GameTestHost.WithEmptyScenes(12);
+        using var host = TestHosts.WithEmptyScenes(12);
         var store = StorageSystem.Of(host.Engine).SaveFile;
         store.Save("progress", 5);
         host.Engine.Run(() =>
@@ -44,7 +44,7 @@ public sealed class SaveDataTests
     [Fact]
     public void StrayOlderKeysWithoutProgress_AndOlderKeysBesideARecord_AreIgnored()
     {
-        using var host = GameTestHost.WithEmptyScenes(12);
+        using var host = TestHosts.WithEmptyScenes(12);
         var store = StorageSystem.Of(host.Engine).SaveFile;
         store.Save("money", 99);
         host.Engine.Run(DataManager.Load);
@@ -62,7 +62,7 @@ public sealed class SaveDataTests
     [Fact]
     public void Record_RoundTripsWithItsStoredMemberNames()
     {
-        using var host = GameTestHost.WithEmptyScenes(12);
+        using var host = TestHosts.WithEmptyScenes(12);
         host.Engine.Run(() =>
         {
             DataManager.Load();
@@ -97,7 +97,7 @@ public sealed class SaveDataTests
         File.WriteAllText(Path.Combine(dir, StorageSystem.SaveFileName), """{ "data": { "progress": 4, "unlockSkin": { "unlockGroupDictionary": { "Trail": { "lockDatas": [ { "isUnLocked": true } ] } } } } }""");
         try
         {
-            using var host = GameTestHost.WithEmptyScenes(12, dir);
+            using var host = TestHosts.WithEmptyScenes(12, dir);
             host.Engine.Run(() =>
             {
                 DataManager.Load();
@@ -124,7 +124,7 @@ public sealed class SaveDataTests
         File.WriteAllText(Path.Combine(dir, StorageSystem.SaveFileName), contents);
         try
         {
-            using var host = GameTestHost.WithEmptyScenes(12, dir);
+            using var host = TestHosts.WithEmptyScenes(12, dir);
             host.Engine.Run(() =>
             {
                 DataManager.Load();
@@ -144,7 +144,7 @@ public sealed class SaveDataTests
     [Fact]
     public void SetProgress_OnlyRaises_AndResetDeletesEverything()
     {
-        using var host = GameTestHost.WithEmptyScenes(12);
+        using var host = TestHosts.WithEmptyScenes(12);
         var store = StorageSystem.Of(host.Engine).SaveFile;
         host.Engine.Run(() =>
         {

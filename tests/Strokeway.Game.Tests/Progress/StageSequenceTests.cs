@@ -7,7 +7,7 @@ public sealed class StageSequenceTests
     [Fact]
     public void AllStagesWon_PlaysTheSavedRandomStage_AndReplacesOneOutOfRange()
     {
-        using var host = GameTestHost.WithEmptyScenes(22);
+        using var host = TestHosts.WithEmptyScenes(22);
         host.Engine.Run(() =>
         {
             DataManager.Load();
@@ -31,7 +31,7 @@ public sealed class StageSequenceTests
     [Fact]
     public void LoadStage_NeverSavesTheCurrentStageNorStageOne()
     {
-        using var host = GameTestHost.WithEmptyScenes(12);
+        using var host = TestHosts.WithEmptyScenes(12);
         host.Engine.Run(() =>
         {
             DataManager.Load();
@@ -47,7 +47,7 @@ public sealed class StageSequenceTests
     [Fact]
     public void RetryStage_ReloadsTheActiveScene()
     {
-        using var host = GameTestHost.WithEmptyScenes(6);
+        using var host = TestHosts.WithEmptyScenes(6);
         host.LoadScene(4);
         var before = host.Engine.ActiveScene;
         host.Engine.Run(DrawSceneManager.RetryStage);
@@ -59,7 +59,7 @@ public sealed class StageSequenceTests
     [Fact]
     public void TooFewStagesToExclude_DoesNotHang()
     {
-        using var host = GameTestHost.WithEmptyScenes(4);
+        using var host = TestHosts.WithEmptyScenes(4);
         host.Engine.Run(() => Assert.Equal(3, DrawSceneManager.GetRandomStageNumber(3)));
     }
 }

@@ -15,7 +15,7 @@ public sealed class SkinApplierTests
     [InlineData(-1, new[] { false, false, false })]
     public void SetSkin_ShowsOnlyItsTarget_AndANumberOutsideTheListHidesThemAll(int number, bool[] shown)
     {
-        using var host = GameTestHost.WithEmptyScenes(1);
+        using var host = TestHosts.WithEmptyScenes(1);
         host.LoadScene(0);
         host.Engine.Run(() =>
         {
@@ -30,7 +30,7 @@ public sealed class SkinApplierTests
     [Fact]
     public void TheCarProgram_SwitchesEveryCarToTheSameBody_AndAnEmptyListChangesNothing()
     {
-        using var host = GameTestHost.WithEmptyScenes(1);
+        using var host = TestHosts.WithEmptyScenes(1);
         host.LoadScene(0);
         host.Engine.Run(() =>
         {
@@ -51,7 +51,7 @@ public sealed class SkinApplierTests
     [InlineData(2, null)]
     public void TheTrailProgram_PointsTheCarAtItsNewTrail_OrAtNoneWhenTheSkinHasNoEffect(int number, string? trail)
     {
-        using var host = GameTestHost.WithEmptyScenes(1);
+        using var host = TestHosts.WithEmptyScenes(1);
         host.LoadScene(0);
         host.Engine.Run(() =>
         {

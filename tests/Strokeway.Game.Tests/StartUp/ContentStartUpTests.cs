@@ -9,14 +9,11 @@ namespace Strokeway.Game.Tests.StartUp;
 /// <summary>The game's own start-up scenes, from build index 0, as a first and a later launch go through them.</summary>
 public sealed class ContentStartUpTests : IDisposable
 {
-    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"strokeway-startup-{Guid.NewGuid():N}");
 
     private HeadlessHost Launch()
     {
-        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataDir, Name = "startup", RandomSeed = 3 });
-        new GameStartup { Consent = ConsentPrompt.AcceptAll }.Install(host);
+        var host = TestHosts.WithContent("startup", seed: 3, dataDir: _dataDir, startup: new GameStartup { Consent = ConsentPrompt.AcceptAll });
         host.LoadScene(0);
         return host;
     }

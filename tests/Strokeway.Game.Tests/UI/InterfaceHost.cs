@@ -12,6 +12,9 @@ namespace Strokeway.Game.Tests.UI;
 /// <summary>Stage 1 with the real interface template, a scripted rewarded video, and presses on the interface by path.</summary>
 internal static class InterfaceHost
 {
+    /// <summary>The interface template's root object, as stages hold it.</summary>
+    private const string Root = "StageInterface/";
+
     /// <summary>Rewarded videos that are ready when <paramref name="ready"/> and pay out when <paramref name="pays"/>.</summary>
     public static void ScriptRewardedVideo(bool ready, bool pays = true)
     {
@@ -41,22 +44,9 @@ internal static class InterfaceHost
         stage.Engine.FindObjectOfType<UIManager>() ?? throw new InvalidOperationException("no interface");
 
     /// <summary>The interface object at a path below the interface's root.</summary>
-    public static GameObject UiObject(this StageHost stage, string path)
-    {
-        var at = stage.Run(() => stage.Ui().Transform);
-        foreach (var name in path.Split('/'))
-            at = at.Children.FirstOrDefault(c => c.GameObject.Name == name) ?? throw new InvalidOperationException($"no '{name}' in '{path}'");
-        return at.GameObject;
-    }
+    public static GameObject UiObject(this StageHost stage, string path) =>
+        stage.Ui.Find(Root + path) ?? throw new InvalidOperationException($"no '{path}' in the interface");
 
-    /// <summary>Clicks the middle of an interface object as a mouse would: press, one frame, release, one frame.</summary>
-    public static void Click(this StageHost stage, string path)
-    {
-        var target = stage.UiObject(path);
-        var centre = stage.Run(() => target.GetComponent<RectTransform>()!.GetScreenRect().Center);
-        stage.Input.PointerDown(0, centre);
-        stage.Host.Step();
-        stage.Input.PointerUp(0, centre);
-        stage.Host.Step();
-    }
+    /// <summary>Clicks the middle of a shown interface object as a mouse would.</summary>
+    public static void Click(this StageHost stage, string path) => stage.Ui.Click(Root + path);
 }

@@ -43,15 +43,21 @@ public sealed class TweenAnimationTests
         using var _ = rig;
         var animation = obj.GetComponent<TweenAnimation>()!;
         var listened = 0;
+        var started = 0;
         animation.OnComplete.AddListener(() => listened++);
+        animation.OnPlay.AddListener(() => started++);
 
-        rig.Step(2);
+        rig.Step(1);
+        // The start event waits out the delay.
+        Assert.Equal(0, started);
+        rig.Step(1);
         Assert.Equal(Vector3.One, obj.Transform.LocalScale);
         Assert.True(animation.IsPlaying);
         rig.Step(6);
         Assert.Equal(new Vector3(2f, 2f, 1f), obj.Transform.LocalScale);
         Assert.Equal(1, obj.GetComponent<Receiver>()!.Calls);
         Assert.Equal(1, listened);
+        Assert.Equal(1, started);
         Assert.False(animation.IsPlaying);
         Assert.Empty(rig.Errors);
     }

@@ -33,7 +33,8 @@ public sealed class SceneCameraTests
             return c;
         });
         // raylib's matrices act on column vectors; transposed they act on System.Numerics' row vectors.
-        var viewProjection = Matrix4x4.Transpose(SceneRenderer.Projection(camera, 540f / 960f) * SceneRenderer.View(camera));
+        var projection = host.Engine.Run(() => camera.Projection);
+        var viewProjection = Matrix4x4.Transpose(SceneRenderer.Projection(projection) * SceneRenderer.View(projection));
         foreach (var offset in new[] { new Vector3(0f, 0f, 10f), new Vector3(2f, -1f, 8f), new Vector3(-3f, 4f, 15f), new Vector3(1f, 1f, 4f) })
         {
             var world = camera.Transform.Position + Vector3.Transform(offset, camera.Transform.Rotation);

@@ -3,6 +3,7 @@ using Strokeway.Desktop;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Input;

@@ -1,23 +1,18 @@
 using System.Numerics;
+using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Rendering;
 
-namespace Strokeway.Game.Stage.Solutions;
+namespace Strokeway.Game.Stage.Driving;
 
 /// <summary>
 /// Plays a stroke into the input system as a finger would: down at the first point, one drag per later point at
 /// its time, up after the last. Points on the reference screen are carried to the current screen through the
-/// stage camera, so a replay hits the same places of the scene on any window shape.
+/// stage camera and the scene's start surface, so a replay hits the same places of the scene on any window shape.
 /// </summary>
 public sealed class StrokePlayer
 {
-    /// <summary>
-    /// Depth at which reference points are placed in the scene, in world units from the camera: the front of the
-    /// start areas, 0.4 behind the stage plane, seen from 10 in front of it.
-    /// </summary>
-    private const float ReferenceDepth = 10.4f;
-
     /// <summary>Vertical field of view of the reference camera, in degrees.</summary>
     private const float ReferenceFieldOfView = 60f;
 
@@ -71,31 +66,27 @@ public sealed class StrokePlayer
         var screen = engine.Screen;
         if (camera is null || (screen.Width == (int)StageSolution.ReferenceWidth && screen.Height == (int)StageSolution.ReferenceHeight))
             return new Vector2(point.X, point.Y);
-        var drawn = ReferenceToWorld(camera, point with { Y = point.Y + GameManager.FingerOffset });
+        var drawn = ReferenceToWorld(camera.Projection, point with { Y = point.Y + GameManager.FingerOffset }, StartSurface.DepthOf(engine));
         var current = camera.WorldToScreenPoint(drawn);
         return new Vector2(current.X, current.Y - GameManager.FingerOffset);
     }
 
-    /// <summary>Where a reference screen point lies in the scene, seen by the reference camera from the stage camera's place.</summary>
-    public static Vector3 ReferenceToWorld(Camera camera, StrokePoint point)
+    /// <summary>The reference camera: the stage camera's place and turn, seen on the reference screen.</summary>
+    public static ScreenProjection Reference(ScreenProjection camera) =>
+        camera.OnScreen(StageSolution.ReferenceWidth, StageSolution.ReferenceHeight) with { FieldOfView = ReferenceFieldOfView, Orthographic = false };
+
+    /// <summary>Where the ray of a reference screen point meets the plane z = <paramref name="surfaceZ"/> of the scene.</summary>
+    public static Vector3 ReferenceToWorld(ScreenProjection camera, StrokePoint point, float surfaceZ)
     {
-        var tan = MathF.Tan(ReferenceFieldOfView * MathF.PI / 360f);
-        var aspect = StageSolution.ReferenceWidth / StageSolution.ReferenceHeight;
-        var ndcX = 2f * point.X / StageSolution.ReferenceWidth - 1f;
-        var ndcY = 2f * point.Y / StageSolution.ReferenceHeight - 1f;
-        var local = new Vector3(ndcX * tan * aspect * ReferenceDepth, ndcY * tan * ReferenceDepth, ReferenceDepth);
-        return camera.Transform.Position + Vector3.Transform(local, camera.Transform.Rotation);
+        var ray = Reference(camera).ScreenPointToRay(new Vector2(point.X, point.Y));
+        var along = MathF.Abs(ray.Direction.Z) < 1e-6f ? 0f : (surfaceZ - ray.Origin.Z) / ray.Direction.Z;
+        return ray.Origin + ray.Direction * along;
     }
 
     /// <summary>The reference screen point of a world point (for strokes made from scene geometry).</summary>
-    public static StrokePoint WorldToReference(Camera camera, Vector3 world, float time)
+    public static StrokePoint WorldToReference(ScreenProjection camera, Vector3 world, float time)
     {
-        var tan = MathF.Tan(ReferenceFieldOfView * MathF.PI / 360f);
-        var aspect = StageSolution.ReferenceWidth / StageSolution.ReferenceHeight;
-        var local = Vector3.Transform(world - camera.Transform.Position, Quaternion.Inverse(camera.Transform.Rotation));
-        var depth = MathF.Max(local.Z, 1e-3f);
-        var ndcX = local.X / (depth * tan * aspect);
-        var ndcY = local.Y / (depth * tan);
-        return new StrokePoint((ndcX + 1f) * 0.5f * StageSolution.ReferenceWidth, (ndcY + 1f) * 0.5f * StageSolution.ReferenceHeight, time);
+        var screen = Reference(camera).WorldToScreenPoint(world);
+        return new StrokePoint(screen.X, screen.Y, time);
     }
 }

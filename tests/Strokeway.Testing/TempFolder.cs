@@ -1,9 +1,9 @@
-namespace Strokeway.Game.Tests.Sdk;
+namespace Strokeway.Testing;
 
 /// <summary>A user data folder that outlives one host, so a second host is a second launch; removed on dispose.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"strokeway-sdk-data-{Guid.NewGuid():N}");
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"strokeway-test-data-{Guid.NewGuid():N}");
 
     public void Dispose()
     {

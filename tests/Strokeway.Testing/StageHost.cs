@@ -1,50 +1,50 @@
 using System.Numerics;
-using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
-using Strokeway.Platform.Content;
+using Strokeway.Game.Stage.Driving;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Physics2D;
-using Strokeway.Platform.Rendering;
 using Strokeway.Platform.Services;
 
-namespace Strokeway.Game.Tests.Stage;
+namespace Strokeway.Testing;
 
 /// <summary>
-/// Stage 1 of the real content, loaded headless and played through the input system as a finger would, with
-/// a fresh process state of its own (failure counter, save record, boot flag).
+/// Stage 1 of the real content in a fresh host (a process state of its own: failure counter, save record, boot
+/// flag), played through the game's stage driver as a finger would, with the stage's interface at hand.
 /// </summary>
-internal sealed class StageHost : IDisposable
+public sealed class StageHost : IDisposable
 {
     /// <summary>Build index of stage 1.</summary>
     public const int StageOneIndex = 2;
 
-    /// <summary>World z of the start areas' front faces, where the stroke's rays meet them (world units).</summary>
-    public const float StartAreaFront = 0.4f;
-
-    /// <summary>Pixels between the finger and the point it draws.</summary>
-    private const float FingerOffset = 20f;
-
     /// <summary>A place inside the start area for presses, which lay no point (world units).</summary>
     public static readonly Vector2 PressPoint = new(0f, 3.5f);
 
-    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+    private StageHost(StageDriver driver)
+    {
+        Driver = driver;
+        Ui = new UiDriver(driver.Host);
+    }
 
-    private StageHost(HeadlessHost host) => Host = host;
+    /// <summary>The driver the stage is played with.</summary>
+    public StageDriver Driver { get; }
 
-    public HeadlessHost Host { get; }
+    /// <summary>Presses the stage's interface elements by path.</summary>
+    public UiDriver Ui { get; }
+
+    public HeadlessHost Host => Driver.Host;
 
     public Engine Engine => Host.Engine;
 
-    public GameManager Manager => Engine.FindObjectOfType<GameManager>() ?? throw new InvalidOperationException("no stage controller");
+    public GameManager Manager => Driver.Manager;
 
     /// <summary>The stage's one car, as the scene names it.</summary>
     public Car Car => Engine.FindObject("Car")?.GetComponent<Car>() ?? throw new InvalidOperationException("no car");
 
     public Flag Flag => Engine.FindObjectOfType<Flag>() ?? throw new InvalidOperationException("no flag");
 
-    public InputSystem Input => Engine.Get<InputSystem>();
+    public InputSystem Input => Driver.Input;
 
     public Physics2DWorld Physics2D => Engine.Get<Physics2DWorld>();
 
@@ -52,13 +52,8 @@ internal sealed class StageHost : IDisposable
     public IEnumerable<string> SoundsPlayed => ((HeadlessSoundPlayer)ServicesSystem.Of(Engine).Sound).Requests.Select(r => r.Clip.Name);
 
     /// <summary>A host with the real content and a fresh save record; no scene is loaded yet.</summary>
-    public static StageHost Create(string name)
-    {
-        var host = new HeadlessHost(new HostOptions { ContentRoot = ContentRoot, Name = name, RandomSeed = 1 });
-        new GameStartup().Install(host);
-        GameStartup.OpenScenesDirectly(host);
-        return new StageHost(host);
-    }
+    public static StageHost Create(string name, string? dataDir = null) =>
+        new(StageDriver.Create(TestHosts.ContentOptions(name, dataDir: dataDir)));
 
     /// <summary>
     /// Loads stage 1, lets <paramref name="edit"/> change the scene before anything starts, and runs the first
@@ -67,8 +62,16 @@ internal sealed class StageHost : IDisposable
     public static StageHost Stage(string name, Action<StageHost>? edit = null)
     {
         var stage = Create(name);
-        stage.LoadStage(edit);
-        return stage;
+        try
+        {
+            stage.LoadStage(edit);
+            return stage;
+        }
+        catch
+        {
+            stage.Dispose();
+            throw;
+        }
     }
 
     public void LoadStage(Action<StageHost>? edit = null)
@@ -85,34 +88,17 @@ internal sealed class StageHost : IDisposable
 
     public T Run<T>(Func<T> work) => Engine.Run(work);
 
-    /// <summary>The finger position whose stroke ray meets the world point (x, y) at depth <paramref name="z"/>.</summary>
-    public Vector2 FingerAt(Vector2 world, float z = StartAreaFront)
-    {
-        var camera = Camera.GetMain(Engine) ?? throw new InvalidOperationException("no main camera");
-        var screen = camera.WorldToScreenPoint(new Vector3(world, z));
-        return new Vector2(screen.X, screen.Y - FingerOffset);
-    }
+    /// <summary>The finger position whose stroke ray meets the world point (x, y) at depth <paramref name="z"/> (the start surface unless given).</summary>
+    public Vector2 FingerAt(Vector2 world, float? z = null) => Driver.FingerAt(At(world, z));
 
-    /// <summary>A finger goes down over a world point, and one frame runs.</summary>
-    public void Press(Vector2 world, float z = StartAreaFront, int finger = 0)
-    {
-        Input.PointerDown(finger, FingerAt(world, z));
-        Host.Step();
-    }
+    /// <summary>A finger goes down over a world point (on the start surface unless <paramref name="z"/> is given), and one frame runs.</summary>
+    public void Press(Vector2 world, float? z = null, int finger = StageDriver.Finger) => Driver.Press(At(world, z), finger);
 
-    /// <summary>A finger moves over a world point, and one frame runs.</summary>
-    public void Drag(Vector2 world, float z = StartAreaFront, int finger = 0)
-    {
-        Input.PointerMove(finger, FingerAt(world, z));
-        Host.Step();
-    }
+    /// <summary>A finger moves over a world point (on the start surface unless <paramref name="z"/> is given), and one frame runs.</summary>
+    public void Drag(Vector2 world, float? z = null, int finger = StageDriver.Finger) => Driver.Drag(At(world, z), finger);
 
     /// <summary>A finger lifts where it is, and one frame runs.</summary>
-    public void Release(int finger = 0)
-    {
-        Input.PointerUp(finger, Input.TryGetPointerPosition(finger, out var at) ? at : Vector2.Zero);
-        Host.Step();
-    }
+    public void Release(int finger = StageDriver.Finger) => Driver.Release(finger);
 
     /// <summary>Press at <see cref="PressPoint"/>, drag through the points, release.</summary>
     public void Stroke(params Vector2[] points)
@@ -143,5 +129,7 @@ internal sealed class StageHost : IDisposable
         return box;
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => Driver.Dispose();
+
+    private Vector3 At(Vector2 world, float? z) => new(world, z ?? Driver.DrawingDepth);
 }
