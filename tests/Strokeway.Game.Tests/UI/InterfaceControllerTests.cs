@@ -290,4 +290,44 @@ public sealed class InterfaceControllerTests
                 break;
         }
     }
+
+    [Theory]
+    [InlineData("WinPanel/RouletteButton", 2, 5)]
+    [InlineData("WinPanel/StripButton", 6, 15)]
+    public void TheWinPanelsVideoButtons_PlayTheVideoAndMultiplyTheReward(string button, int least, int most)
+    {
+        using var stage = StageHost.Stage("win-video-" + button.Replace('/', '-'), s =>
+        {
+            InterfaceHost.ScriptRewardedVideo(ready: true);
+            s.Engine.ActiveScene.CreateObject("Listener Holder").AddComponent<VexmoraSDKListener>();
+            s.Car.Transform.Position = s.Flag.Transform.Position;
+        });
+        stage.Host.RunSeconds(1.1f);
+        InterfaceHost.SitOutInterstitial(stage.Host); // the win's interstitial
+        stage.Host.RunSeconds(2f);
+        stage.Run(() => stage.Ui().stageReward = 10);
+        stage.Click(button);
+        var network = ServicesSystem.Of(stage.Engine).Ads;
+        Assert.Equal(AdFormat.RewardedVideo, network.Playing?.Format);
+        stage.Host.RunSeconds(6.1f);
+        stage.Host.RunFrames(3);
+        Assert.InRange(stage.Run(() => stage.Ui().stageReward), 10 * least, 10 * most);
+    }
+
+    [Theory]
+    [InlineData(true, "WinPanel/NoThanks")]
+    [InlineData(false, "WinPanel/TapContinue")]
+    public void ThePromptUnderTheWinPanel_MovesOnLikeNext(bool videoReady, string prompt)
+    {
+        using var stage = StageHost.Stage("prompt-" + videoReady, s =>
+        {
+            InterfaceHost.ScriptRewardedVideo(videoReady);
+            s.Car.Transform.Position = s.Flag.Transform.Position;
+        });
+        stage.Host.RunSeconds(1.1f);
+        InterfaceHost.SitOutInterstitial(stage.Host);
+        stage.Host.RunSeconds(2f);
+        stage.Click(prompt);
+        Assert.True(stage.Run(() => stage.Ui().isFadeOut));
+    }
 }
