@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 namespace Strokeway.Bench;
 
 /// <summary>
-/// One headless frame of stage 1 in play: the <see cref="StageStroke.Segments"/>-segment road has been released,
+/// One headless frame of stage 1 in play: the <see cref="StageStroke.DefaultSegments"/>-segment road has been released,
 /// has dropped onto the ledges as one body of that many box colliders, and the car drives across it. Each
 /// iteration starts stage 1 in a fresh host, draws and releases the road (<see cref="StageStroke.LayRoadAndRelease"/>),
 /// runs <see cref="LeadFrames"/> frames unmeasured (the road lands, the car climbs onto it) and measures

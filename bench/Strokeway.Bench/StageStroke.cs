@@ -10,13 +10,13 @@ namespace Strokeway.Bench;
 /// Stage 1 in a fresh headless host, played through the input system by the game's stage driver as
 /// <c>verify</c> plays it: the record loaded as a boot would, the stage opened by name, the cars left to settle, then
 /// one finger laying a long road. A fresh host per run makes every run replay the same frames, fixed-step phase included.
-/// The road is a straight bridge of <see cref="Segments"/> segments over the gap, clear of every collider (so no
+/// The road is a straight bridge of <see cref="Segments"/> segments (500 unless a run asks otherwise) over the gap, clear of every collider (so no
 /// drag slides along a surface): after the release it drops onto both ledges and the car drives across it.
 /// </summary>
 internal sealed class StageStroke : IDisposable
 {
-    /// <summary>Segments of the road; one drag lays one.</summary>
-    public const int Segments = 500;
+    /// <summary>Segments of the road unless a run asks for another length; one drag lays one.</summary>
+    public const int DefaultSegments = 500;
 
     /// <summary>The scene of stage 1, which the road is laid out for.</summary>
     private const string StageScene = "stage_01";
@@ -29,15 +29,20 @@ internal sealed class StageStroke : IDisposable
     private const float RoadEnd = 1.5f;
 
     private readonly StageDriver _driver;
-    private readonly Vector2[] _fingers = new Vector2[Segments + 1];
+    private readonly Vector2[] _fingers;
     private int _next;
 
-    private StageStroke(StageDriver driver, GameManager manager, Car car)
+    private StageStroke(StageDriver driver, GameManager manager, Car car, int segments)
     {
         _driver = driver;
+        Segments = segments;
+        _fingers = new Vector2[segments + 1];
         Manager = manager;
         Car = car;
     }
+
+    /// <summary>Segments of this road.</summary>
+    public int Segments { get; }
 
     /// <summary>The host the stage runs in; disposed with the stroke.</summary>
     public HeadlessHost Host => _driver.Host;
@@ -55,13 +60,13 @@ internal sealed class StageStroke : IDisposable
     /// A fresh host on stage 1, settled, with the finger down and the stroke's first point placed (by a first
     /// drag, which lays nothing): every later drag lays one segment.
     /// </summary>
-    public static StageStroke Start(string name)
+    public static StageStroke Start(string name, int segments = DefaultSegments)
     {
         var driver = StageDriver.Open(BenchHost.Options(name), StageScene);
         try
         {
             var car = driver.Engine.FindObjectOfType<Car>() ?? throw new InvalidOperationException("Stage 1 has no car.");
-            var stroke = new StageStroke(driver, driver.Manager, car);
+            var stroke = new StageStroke(driver, driver.Manager, car, segments);
             stroke.Press();
             return stroke;
         }

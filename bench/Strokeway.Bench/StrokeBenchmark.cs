@@ -5,7 +5,7 @@ namespace Strokeway.Bench;
 /// <summary>
 /// Laying a road on stage 1, per segment. Each iteration starts stage 1 in a fresh host, lets it settle, presses
 /// and places the stroke's first point (<see cref="StageStroke.Start"/>), then measures
-/// <see cref="StageStroke.Segments"/> drags into free space across the drawing area, each laying one segment
+/// <see cref="StageStroke.DefaultSegments"/> drags into free space across the drawing area, each laying one segment
 /// (checked after every iteration).
 /// </summary>
 [MemoryDiagnoser]
@@ -50,15 +50,15 @@ public class StrokeBenchmark
     /// One drag event as the engine's input phase delivers it: the transform gesture's move, the stage controller's
     /// camera ray and stroke cast, and the new segment copied from its template into the scene.
     /// </summary>
-    [Benchmark(OperationsPerInvoke = StageStroke.Segments)]
+    [Benchmark(OperationsPerInvoke = StageStroke.DefaultSegments)]
     public void DragEvent() => Stroke.Host.Engine.Run(_dragAll);
 
     /// <summary>One frame carrying one drag, as a finger that moves every frame plays: the drag plus the whole frame.</summary>
-    [Benchmark(OperationsPerInvoke = StageStroke.Segments)]
+    [Benchmark(OperationsPerInvoke = StageStroke.DefaultSegments)]
     public void DragFrame()
     {
         var stroke = Stroke;
-        for (var i = 0; i < StageStroke.Segments; i++)
+        for (var i = 0; i < StageStroke.DefaultSegments; i++)
         {
             stroke.QueueDrag();
             stroke.Host.Step();
@@ -76,7 +76,7 @@ public class StrokeBenchmark
     private void DragAll()
     {
         var stroke = Stroke;
-        for (var i = 0; i < StageStroke.Segments; i++)
+        for (var i = 0; i < StageStroke.DefaultSegments; i++)
         {
             stroke.QueueDrag();
             stroke.DeliverInput();

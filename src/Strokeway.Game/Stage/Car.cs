@@ -36,6 +36,9 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
 
     private Flag? flag;
 
+    // The goal check's line of sight runs every frame; the mask is looked up once.
+    private int groundMask;
+
     public AudioClip? explosionClip;
 
     public WheelJoint2D? back;
@@ -56,6 +59,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
     protected override void Start()
     {
         gameManager = Engine.FindObjectOfType<GameManager>();
+        groundMask = Engine.Layers.GetMask("Ground");
         if (gameManager is not null)
             gameManager.OnCarStart += DashStart;
         if (carType != CarType.NPC)
@@ -116,8 +120,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
             return;
         var c = Transform.Position;
         var f = flag.Transform.Position;
-        var ground = Engine.Layers.GetMask("Ground");
-        if (Engine.Get<Physics2DWorld>().Linecast(new Vector2(c.X, c.Y), new Vector2(f.X, f.Y), ground).HasHit)
+        if (Engine.Get<Physics2DWorld>().Linecast(new Vector2(c.X, c.Y), new Vector2(f.X, f.Y), groundMask).HasHit)
             return;
         isGoal = c.Y > f.Y - 1f && (FacesRight ? c.X > f.X - 0.5f : c.X < f.X + 0.5f);
     }

@@ -26,6 +26,9 @@ public sealed class Engine
     private readonly List<IApplicationEventHandler> _appHandlers = [];
     private double _fixedAccumulator;
 
+    /// <summary>Grows whenever an object of a scene changes parent or layer, so systems that cache ancestry or filters know to look again.</summary>
+    internal int HierarchyVersion { get; set; }
+
     public Engine(Log? log = null, int? randomSeed = null)
     {
         Log = log ?? new Log();
@@ -417,11 +420,17 @@ public sealed class Engine
     }
 
     /// <summary>Calls a hook; a failing component is logged and the frame goes on.</summary>
-    internal void Invoke(Component? component, Action hook)
+    internal void Invoke(Component? component, Action hook) => Invoke(component, static h => h(), hook);
+
+    /// <summary>
+    /// As <see cref="Invoke(Component?, Action)"/> with the hook's argument passed along, so that a static lambda
+    /// needs no closure (reports sent every step allocate nothing).
+    /// </summary>
+    internal void Invoke<TState>(Component? component, Action<TState> hook, TState state)
     {
         try
         {
-            hook();
+            hook(state);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -30,7 +30,12 @@ public sealed class GameObject
         {
             if (value is < 0 or > 31)
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A layer is a number from 0 to 31.");
+            if (_layer == value)
+                return;
             _layer = value;
+            // Physics filters follow layers; a change is rare, so it counts as a change of the hierarchy.
+            if (Scene is { } scene)
+                scene.Engine.HierarchyVersion++;
         }
     }
 
@@ -47,7 +52,7 @@ public sealed class GameObject
 
     internal bool DestroyRequested;
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Component> Components => new(_components);
 
     public bool ActiveSelf => _activeSelf;
 
@@ -83,15 +88,27 @@ public sealed class GameObject
             throw new InvalidOperationException("A component can only be attached once.");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         if (Scene is not null && ActiveInHierarchy)
             Scene.Engine.Wake(component);
         return component;
     }
 
-    internal void RemoveComponentNow(Component component) => _components.Remove(component);
+    internal void RemoveComponentNow(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     /// <summary>Attaches a component while a tree is built outside any scene, without waking it.</summary>
-    internal void AddComponentForBuild(Component component) => _components.Add(component);
+    internal void AddComponentForBuild(Component component)
+    {
+        _components.Add(component);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Grows whenever a component is added or removed, so systems may cache what an object holds.</summary>
+    internal int ComponentsVersion { get; private set; }
 
     public T? GetComponent<T>() where T : class
     {

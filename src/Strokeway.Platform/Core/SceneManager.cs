@@ -11,12 +11,14 @@ public sealed class SceneManager
     private readonly List<SceneDefinition> _extras = [];
     private SceneDefinition? _pendingExtra;
     private int? _pendingLoad;
+    private readonly Scene[] _loaded;
 
     internal SceneManager(Engine engine)
     {
         _engine = engine;
         ActiveScene = new Scene(engine, -1, "");
         PersistentScene = new Scene(engine, -1, "DontDestroyOnLoad");
+        _loaded = [ActiveScene, PersistentScene];
     }
 
     /// <summary>The scene that plays; an empty scene without build index before the first load.</summary>
@@ -108,6 +110,7 @@ public sealed class SceneManager
 
         var scene = new Scene(_engine, buildIndex, definition.Name);
         ActiveScene = scene;
+        _loaded[0] = scene;
         foreach (var root in roots)
             scene.Adopt(root);
         SceneLoaded?.Invoke(scene);
@@ -139,13 +142,6 @@ public sealed class SceneManager
         root.Scene.MoveRootTo(root, PersistentScene);
     }
 
-    /// <summary>The active scene and the kept objects, in that order.</summary>
-    public IEnumerable<Scene> LoadedScenes
-    {
-        get
-        {
-            yield return ActiveScene;
-            yield return PersistentScene;
-        }
-    }
+    /// <summary>The active scene and the kept objects, in that order (a span, so walking it allocates nothing).</summary>
+    public ReadOnlySpan<Scene> LoadedScenes => _loaded;
 }

@@ -14,7 +14,42 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld;
-    private bool _dirty = true;
+    private long _matrixStamp = -1;
+    private long _changedAt = NextStamp();
+
+    // One clock for every transform of the process, so that "the latest change up the chain" never repeats a value
+    // (engines may run on several threads; the clock only has to grow).
+    private static long _clock;
+
+    private static long NextStamp() => Interlocked.Increment(ref _clock);
+
+    // Change stamps that let the physics wrapper skip what did not move: each only ever grows.
+    /// <summary>
+    /// Grows whenever the world placement may have changed: the latest change of this transform or an ancestor.
+    /// Worked out up the chain when asked, so moving a parent costs nothing per child.
+    /// </summary>
+    internal long Version
+    {
+        get
+        {
+            var stamp = _changedAt;
+            for (var p = Parent; p is not null; p = p.Parent)
+                stamp = Math.Max(stamp, p._changedAt);
+            return stamp;
+        }
+    }
+
+    /// <summary>Grows when this transform's own local placement or parent changes.</summary>
+    internal int LocalVersion { get; private set; }
+
+    /// <summary>Grows when this transform's own local scale or parent changes.</summary>
+    internal int ScaleVersion { get; private set; }
+
+    /// <summary>
+    /// Grows when this transform's own scale or parent changes, or any descendant's local placement, scale or
+    /// parent: whatever moves something below it relative to it (its own position and rotation do not count).
+    /// </summary>
+    internal int SubtreeVersion { get; private set; }
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -22,7 +57,7 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyItems<Transform> Children => new(_children);
 
     /// <summary>The top of this transform's hierarchy (itself when it has no parent).</summary>
     public Transform Root
@@ -44,19 +79,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set { _localPosition = value; LocalVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; LocalVersion++; ScaleVersion++; SubtreeVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -102,11 +137,12 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty)
+            var stamp = Version;
+            if (stamp != _matrixStamp)
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
-                _dirty = false;
+                _matrixStamp = stamp;
             }
             return _localToWorld;
         }
@@ -171,11 +207,18 @@ public sealed class Transform
         var scale = LossyScale;
         var wasActive = GameObject.ActiveInHierarchy;
 
+        MarkAncestorsEdited();
         Parent?._children.Remove(this);
         GameObject.Scene?.OnParentChanging(GameObject, parent);
         Parent = parent;
         parent?._children.Add(this);
-        MarkDirty();
+        LocalVersion++;
+        ScaleVersion++;
+        SubtreeVersion++;
+        MarkAncestorsEdited();
+        if (GameObject.Scene is { } scene)
+            scene.Engine.HierarchyVersion++;
+        _changedAt = NextStamp();
 
         if (worldPositionStays)
         {
@@ -196,21 +239,19 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
-        child.MarkDirty();
+        child._changedAt = NextStamp();
     }
 
     internal void DetachFromParentForDestroy()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        _changedAt = NextStamp();
     }
 
-    private void MarkDirty()
+    private void MarkAncestorsEdited()
     {
-        if (_dirty && _children.Count == 0)
-            return;
-        _dirty = true;
-        foreach (var child in _children)
-            child.MarkDirty();
+        for (var p = Parent; p is not null; p = p.Parent)
+            p.SubtreeVersion++;
     }
 }

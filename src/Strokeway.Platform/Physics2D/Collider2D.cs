@@ -28,6 +28,17 @@ public abstract class Collider2D : Behaviour
     internal int BuiltLayer = -1;
     internal bool ShapeDirty = true;
     internal Pose2D OwnPose;
+    internal long PoseVersion = -1;
+    internal int PlacementStamp = -1;
+    internal float AppliedFriction = float.NaN;
+
+    // Whether any component of the collider's object or its body's object takes contact reports, as of the
+    // component lists' versions noted here.
+    internal bool Listens;
+    internal int ListensObjectVersion = -1;
+    internal GameObject? ListensBodyObject;
+    internal int ListensBodyVersion = -1;
+    internal float AppliedBounciness = float.NaN;
     internal bool WarnedEmpty;
 
     private protected Collider2D()
@@ -53,7 +64,11 @@ public abstract class Collider2D : Behaviour
     public PhysicsMaterial2D? Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            _material = value;
+            World?.MarkStructureDirty();
+        }
     }
 
     /// <summary>Moves the shape from the object's origin, in the object's local units.</summary>

@@ -10,7 +10,8 @@ namespace Strokeway.Platform.Physics2D;
 /// pair of colliders and compared with the pairs of the step before: a new pair is one enter, a vanished pair one
 /// exit, however many solver contacts or points the pair has. Pairs vanish when the colliders part, and also when
 /// one of them is disabled, destroyed or filtered out. Reports are sent only after the bookkeeping, never from
-/// inside the solver's callbacks.
+/// inside the solver's callbacks. Pairs and reports are pooled, so steady touching and parting allocate nothing; a
+/// <see cref="Collision2D"/> is therefore valid only during the call that receives it.
 /// </summary>
 internal sealed class ContactReporter(Engine engine)
 {
@@ -20,14 +21,18 @@ internal sealed class ContactReporter(Engine engine)
     private List<Pair> _currentOrder = [];
     private readonly Dictionary<PairKey, Vector2> _beginVelocity = [];
     private readonly List<(Pair Pair, bool Enter)> _events = [];
+    private readonly Stack<Pair> _spare = [];
+    private readonly List<Component> _listeners = [];
+    private readonly Collision2D _toFirst = new();
+    private readonly Collision2D _toSecond = new();
 
     private readonly record struct PairKey(long First, long Second, bool Trigger);
 
-    private sealed class Pair(PairKey key, Collider2D first, Collider2D second)
+    private sealed class Pair
     {
-        public readonly PairKey Key = key;
-        public readonly Collider2D First = first;
-        public readonly Collider2D Second = second;
+        public PairKey Key;
+        public Collider2D First = null!;
+        public Collider2D Second = null!;
         public Rigidbody2D? FirstBody;
         public Rigidbody2D? SecondBody;
         public bool IsNew;
@@ -39,14 +44,25 @@ internal sealed class ContactReporter(Engine engine)
         public readonly List<ContactPoint2D> Points = [];
     }
 
+    /// <summary>Bytes our begin-contact callback allocated inside the current solver step (counted as ours, not the solver's).</summary>
+    public long AllocatedInCallbacks { get; set; }
+
     /// <summary>Called by the solver inside its step when two fixtures start touching: only notes their approach speed.</summary>
     public bool OnBeginContact(Contact contact)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        NoteApproach(contact);
+        AllocatedInCallbacks += GC.GetAllocatedBytesForCurrentThread() - before;
+        return true;
+    }
+
+    private void NoteApproach(Contact contact)
+    {
         if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
-            return true;
+            return;
         var key = KeyOf(a, b, contact);
         if (_beginVelocity.ContainsKey(key))
-            return true;
+            return;
         var bodyA = contact.FixtureA.Body;
         var bodyB = contact.FixtureB.Body;
         var velocity = bodyB.LinearVelocity - bodyA.LinearVelocity;
@@ -57,7 +73,6 @@ internal sealed class ContactReporter(Engine engine)
         }
         var v = velocity.ToNumerics();
         _beginVelocity[key] = key.First == a.Id ? v : -v;
-        return true;
     }
 
     /// <summary>Compares the touching pairs after a step with those before it and sends the reports.</summary>
@@ -68,11 +83,17 @@ internal sealed class ContactReporter(Engine engine)
         _current.Clear();
         _currentOrder.Clear();
 
-        foreach (var contact in world.ContactList)
+        // The list's own enumerator is a class; walking the ring by hand allocates nothing.
+        var head = world.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled)
                 continue;
             if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+                continue;
+            // Nobody could hear about this pair (a road segment on a ledge): no bookkeeping. Should a handler
+            // arrive while they touch, the pair counts as beginning then.
+            if (!Listens(a) && !Listens(b))
                 continue;
             var key = KeyOf(a, b, contact);
             if (!_current.TryGetValue(key, out var pair))
@@ -83,7 +104,9 @@ internal sealed class ContactReporter(Engine engine)
                 }
                 else
                 {
-                    pair = key.First == a.Id ? new Pair(key, a, b) : new Pair(key, b, a);
+                    pair = _spare.TryPop(out var spare) ? spare : new Pair();
+                    pair.Key = key;
+                    (pair.First, pair.Second) = key.First == a.Id ? (a, b) : (b, a);
                     pair.IsNew = true;
                     pair.RelativeVelocity = _beginVelocity.TryGetValue(key, out var v) ? v : VelocityOf(pair.Second) - VelocityOf(pair.First);
                 }
@@ -107,8 +130,42 @@ internal sealed class ContactReporter(Engine engine)
         _previous.Clear();
 
         foreach (var (pair, enter) in _events)
+        {
             Send(pair, enter);
+            if (!enter)
+                Release(pair);
+        }
         _events.Clear();
+    }
+
+    private void Release(Pair pair)
+    {
+        pair.First = pair.Second = null!;
+        pair.FirstBody = pair.SecondBody = null;
+        pair.Points.Clear();
+        _spare.Push(pair);
+    }
+
+    private static bool Listens(Collider2D collider)
+    {
+        var own = collider.GameObject;
+        var bodyObject = collider.AttachedTo?.GameObject;
+        if (collider.ListensObjectVersion == own.ComponentsVersion && collider.ListensBodyObject == bodyObject
+            && collider.ListensBodyVersion == (bodyObject?.ComponentsVersion ?? -1))
+            return collider.Listens;
+        collider.ListensObjectVersion = own.ComponentsVersion;
+        collider.ListensBodyObject = bodyObject;
+        collider.ListensBodyVersion = bodyObject?.ComponentsVersion ?? -1;
+        collider.Listens = HasHandler(own) || bodyObject is not null && bodyObject != own && HasHandler(bodyObject);
+        return collider.Listens;
+    }
+
+    private static bool HasHandler(GameObject obj)
+    {
+        foreach (var component in obj.Components)
+            if (component is ICollisionHandler2D or ITriggerHandler2D)
+                return true;
+        return false;
     }
 
     private static PairKey KeyOf(Collider2D a, Collider2D b, Contact contact)
@@ -140,54 +197,64 @@ internal sealed class ContactReporter(Engine engine)
             SendTrigger(pair.Second, pair.SecondBody, pair.First, enter);
             return;
         }
-        var toFirst = new ContactPoint2D[enter ? pair.Points.Count : 0];
-        var toSecond = new ContactPoint2D[toFirst.Length];
-        for (var i = 0; i < toFirst.Length; i++)
-        {
-            var p = pair.Points[i];
-            toSecond[i] = p;
-            toFirst[i] = p with { Normal = -p.Normal };
-        }
         // Each side hears about the other party; normals point from the other party towards the receiver.
-        SendCollision(pair.First, pair.FirstBody, new Collision2D(pair.Second, pair.First, pair.SecondBody, pair.FirstBody, toFirst, pair.RelativeVelocity), enter);
-        SendCollision(pair.Second, pair.SecondBody, new Collision2D(pair.First, pair.Second, pair.FirstBody, pair.SecondBody, toSecond, -pair.RelativeVelocity), enter);
+        _toFirst.Set(pair.Second, pair.First, pair.SecondBody, pair.FirstBody, pair.RelativeVelocity);
+        _toSecond.Set(pair.First, pair.Second, pair.FirstBody, pair.SecondBody, -pair.RelativeVelocity);
+        if (enter)
+        {
+            foreach (var p in pair.Points)
+            {
+                _toSecond.Points.Add(p);
+                _toFirst.Points.Add(p with { Normal = -p.Normal });
+            }
+        }
+        SendCollision(pair.First, pair.FirstBody, _toFirst, enter);
+        SendCollision(pair.Second, pair.SecondBody, _toSecond, enter);
         pair.Points.Clear();
     }
 
     private void SendCollision(Collider2D receiver, Rigidbody2D? body, Collision2D collision, bool enter)
     {
-        foreach (var component in Listeners(receiver, body))
+        FillListeners(receiver, body);
+        foreach (var component in _listeners)
         {
             if (component is not ICollisionHandler2D handler || !component.IsActiveAndEnabled)
                 continue;
             if (enter)
-                engine.Invoke(component, () => handler.OnCollisionEnter2D(collision));
+                engine.Invoke(component, static s => s.Handler.OnCollisionEnter2D(s.Collision), (Handler: handler, Collision: collision));
             else
-                engine.Invoke(component, () => handler.OnCollisionExit2D(collision));
+                engine.Invoke(component, static s => s.Handler.OnCollisionExit2D(s.Collision), (Handler: handler, Collision: collision));
         }
+        _listeners.Clear();
+        collision.Points.Clear();
     }
 
     private void SendTrigger(Collider2D receiver, Rigidbody2D? body, Collider2D other, bool enter)
     {
-        foreach (var component in Listeners(receiver, body))
+        FillListeners(receiver, body);
+        foreach (var component in _listeners)
         {
             if (component is not ITriggerHandler2D handler || !component.IsActiveAndEnabled)
                 continue;
             if (enter)
-                engine.Invoke(component, () => handler.OnTriggerEnter2D(other));
+                engine.Invoke(component, static s => s.Handler.OnTriggerEnter2D(s.Other), (Handler: handler, Other: other));
             else
-                engine.Invoke(component, () => handler.OnTriggerExit2D(other));
+                engine.Invoke(component, static s => s.Handler.OnTriggerExit2D(s.Other), (Handler: handler, Other: other));
         }
+        _listeners.Clear();
     }
 
-    /// <summary>The components of the collider's object and, when it is another object, of its rigid body's object.</summary>
-    private static IEnumerable<Component> Listeners(Collider2D collider, Rigidbody2D? body)
+    /// <summary>
+    /// The components of the collider's object and, when it is another object, of its rigid body's object, copied
+    /// so that handlers may add or remove components.
+    /// </summary>
+    private void FillListeners(Collider2D collider, Rigidbody2D? body)
     {
-        foreach (var component in collider.GameObject.Components.ToArray())
-            yield return component;
-        if (body is null || body.GameObject == collider.GameObject)
-            yield break;
-        foreach (var component in body.GameObject.Components.ToArray())
-            yield return component;
+        _listeners.Clear();
+        foreach (var component in collider.GameObject.Components)
+            _listeners.Add(component);
+        if (body is not null && body.GameObject != collider.GameObject)
+            foreach (var component in body.GameObject.Components)
+                _listeners.Add(component);
     }
 }

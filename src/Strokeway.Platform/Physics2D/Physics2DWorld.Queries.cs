@@ -18,6 +18,8 @@ public sealed partial class Physics2DWorld
     private readonly Geometry2D.Convex _queryBox = new();
     private readonly QueryReportFixtureDelegate _collectFixture;
     private readonly BroadPhaseRayCastCallback _collectRayProxy;
+    private readonly BroadPhaseRayCastCallback _nearestRayProxy;
+    private CastQuery _cast;
 
     private IBroadPhase<FixtureProxy> BroadPhase => (IBroadPhase<FixtureProxy>)_world.ContactManager.BroadPhase;
 
@@ -83,11 +85,18 @@ public sealed partial class Physics2DWorld
         var maxDistance = MathF.Min(distance, MaxCastDistance);
         var end = origin + unit * maxDistance;
 
+        // Casts starting on a surface (a stroke point placed against a wall) must not count as starting inside
+        // it: the allowance grows with the size of the coordinates, as float rounding does.
+        var skin = 1e-5 + 4e-7 * Math.Max(Math.Abs(origin.X), Math.Abs(origin.Y));
+        _cast = new CastQuery(origin, unit, length, radius, maxDistance, skin, layerMask, all);
+        _hits.Clear();
         _candidates.Clear();
         if (radius == 0f && length > 0f && maxDistance > 0f)
         {
             var input = new RayCastInput { Point1 = origin.ToAether(), Point2 = end.ToAether(), MaxFraction = 1f };
-            BroadPhase.RayCast(_collectRayProxy, ref input);
+            // A first-hit ray is tested as the tree finds candidates and clipped at the nearest hit so far, so a
+            // line through a long road looks at the few segments before its first hit, not all of them.
+            BroadPhase.RayCast(all ? _collectRayProxy : _nearestRayProxy, ref input);
         }
         else
         {
@@ -95,58 +104,76 @@ public sealed partial class Physics2DWorld
                 Vector2.Max(origin, end).ToAether() + new nkast.Aether.Physics2D.Common.Vector2(radius + 1e-3f));
             _world.QueryAABB(_collectFixture, ref aabb);
         }
-
-        // Casts starting on a surface (a stroke point placed against a wall) must not count as starting inside
-        // it: the allowance grows with the size of the coordinates, as float rounding does.
-        var skin = 1e-5 + 4e-7 * Math.Max(Math.Abs(origin.X), Math.Abs(origin.Y));
-        var o = Geometry2D.D2.From(origin);
-        var u = Geometry2D.D2.From(unit);
-        _hits.Clear();
         foreach (var fixture in _candidates)
-        {
-            if (!Passes(fixture, layerMask, out var collider) || !_shape.Load(fixture))
-                continue;
-            if (!Geometry2D.Cast(_shape, o, u, radius, maxDistance, skin, out var result))
-                continue;
-            if (result.StartedInside && !QueriesStartInColliders)
-                continue;
-            Vector2 point, normal;
-            if (result.StartedInside && radius == 0f)
-            {
-                point = origin;
-                normal = length > 0f ? -unit : result.Normal.ToVector2();
-            }
-            else
-            {
-                point = result.Point.ToVector2();
-                normal = result.Normal.ToVector2();
-                if (normal.LengthSquared() > 0f)
-                    normal = Vector2.Normalize(normal);
-            }
-            var travelled = (float)result.Distance;
-            var hit = new RaycastHit2D(collider, point, normal, travelled, maxDistance > 0f ? travelled / maxDistance : 0f, origin + unit * travelled);
-            var index = _hits.FindIndex(h => h.Collider == collider);
-            if (index < 0)
-            {
-                if (!all && _hits.Count > 0)
-                {
-                    if (travelled < _hits[0].Distance)
-                        _hits[0] = hit;
-                }
-                else
-                {
-                    _hits.Add(hit);
-                }
-            }
-            else if (travelled < _hits[index].Distance)
-            {
-                _hits[index] = hit;
-            }
-        }
+            Consider(fixture);
         _candidates.Clear();
         if (all)
             SortByDistance(_hits);
         return _hits;
+    }
+
+    /// <summary>What the cast under way looks for, so candidates can be tested from the tree's callback.</summary>
+    private readonly record struct CastQuery(Vector2 Origin, Vector2 Unit, float Length, float Radius, float MaxDistance, double Skin, int LayerMask, bool All);
+
+    private float NearestRayProxy(ref RayCastInput input, int proxyId)
+    {
+        Consider(BroadPhase.GetProxy(proxyId).Fixture);
+        if (_hits.Count == 0)
+            return input.MaxFraction;
+        // A little past the nearest hit, so a candidate as near is still seen (the first found keeps a tie).
+        return MathF.Min(input.MaxFraction, _hits[0].Distance / _cast.MaxDistance + 1e-4f);
+    }
+
+    /// <summary>Tests one candidate fixture against the cast under way and keeps its hit if it is one of the answers.</summary>
+    private void Consider(Fixture fixture)
+    {
+        var cast = _cast;
+        if (!Passes(fixture, cast.LayerMask, out var collider) || !_shape.Load(fixture))
+            return;
+        if (!Geometry2D.Cast(_shape, Geometry2D.D2.From(cast.Origin), Geometry2D.D2.From(cast.Unit), cast.Radius, cast.MaxDistance, cast.Skin, out var result))
+            return;
+        if (result.StartedInside && !QueriesStartInColliders)
+            return;
+        Vector2 point, normal;
+        if (result.StartedInside && cast.Radius == 0f)
+        {
+            point = cast.Origin;
+            normal = cast.Length > 0f ? -cast.Unit : result.Normal.ToVector2();
+        }
+        else
+        {
+            point = result.Point.ToVector2();
+            normal = result.Normal.ToVector2();
+            if (normal.LengthSquared() > 0f)
+                normal = Vector2.Normalize(normal);
+        }
+        var travelled = (float)result.Distance;
+        var hit = new RaycastHit2D(collider, point, normal, travelled, cast.MaxDistance > 0f ? travelled / cast.MaxDistance : 0f, cast.Origin + cast.Unit * travelled);
+        var index = IndexOf(_hits, collider);
+        if (index < 0)
+        {
+            if (!cast.All && _hits.Count > 0)
+            {
+                if (travelled < _hits[0].Distance)
+                    _hits[0] = hit;
+            }
+            else
+            {
+                _hits.Add(hit);
+            }
+        }
+        else if (travelled < _hits[index].Distance)
+        {
+            _hits[index] = hit;
+        }
+    }
+
+    private static int IndexOf(List<RaycastHit2D> hits, Collider2D collider)
+    {
+        for (var i = 0; i < hits.Count; i++)
+            if (hits[i].Collider == collider)
+                return i;
+        return -1;
     }
 
     private static void SortByDistance(List<RaycastHit2D> hits)
@@ -186,15 +213,13 @@ public sealed partial class Physics2DWorld
     /// <summary>A collider containing the world point (world units), or null.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = Layers.DefaultRaycastMask)
     {
-        var p = Geometry2D.D2.From(point);
-        return Overlap(point, point, layerMask, first: true, shape => Geometry2D.ContainsPoint(shape, p)).FirstOrDefault();
+        return Overlap(point, point, layerMask, first: true, new OverlapTest(Geometry2D.D2.From(point))).FirstOrDefault();
     }
 
     /// <summary>Every collider containing the world point.</summary>
     public Collider2D[] OverlapPointAll(Vector2 point, int layerMask = Layers.DefaultRaycastMask)
     {
-        var p = Geometry2D.D2.From(point);
-        return Overlap(point, point, layerMask, first: false, shape => Geometry2D.ContainsPoint(shape, p)).ToArray();
+        return Overlap(point, point, layerMask, first: false, new OverlapTest(Geometry2D.D2.From(point))).ToArray();
     }
 
     /// <summary>A collider overlapping or touching the circle (centre and radius in world units), or null.</summary>
@@ -218,9 +243,8 @@ public sealed partial class Physics2DWorld
 
     private List<Collider2D> OverlapCircleCore(Vector2 point, float radius, int layerMask, bool first)
     {
-        var c = Geometry2D.D2.From(point);
         var r = new Vector2(radius);
-        return Overlap(point - r, point + r, layerMask, first, shape => Geometry2D.OverlapsCircle(shape, c, radius));
+        return Overlap(point - r, point + r, layerMask, first, new OverlapTest(Geometry2D.D2.From(point), radius));
     }
 
     private List<Collider2D> OverlapBoxCore(Vector2 point, Vector2 size, float angleDegrees, int layerMask, bool first)
@@ -231,10 +255,29 @@ public sealed partial class Physics2DWorld
             throw new ArgumentOutOfRangeException(nameof(angleDegrees), angleDegrees, "A box angle must be finite.");
         _queryBox.LoadBox(Geometry2D.D2.From(point), Geometry2D.D2.From(size * 0.5f), angleDegrees * (Math.PI / 180));
         var (min, max) = _queryBox.Bounds();
-        return Overlap(min.ToVector2(), max.ToVector2(), layerMask, first, shape => Geometry2D.OverlapsPolygon(shape, _queryBox));
+        return Overlap(min.ToVector2(), max.ToVector2(), layerMask, first, new OverlapTest(_queryBox));
     }
 
-    private List<Collider2D> Overlap(Vector2 min, Vector2 max, int layerMask, bool first, Func<Geometry2D.Convex, bool> test)
+    /// <summary>What an overlap query tests each candidate shape against: a point, a circle or a box (no closure, no allocation).</summary>
+    private readonly struct OverlapTest
+    {
+        private readonly Geometry2D.D2 _centre;
+        private readonly float _radius;
+        private readonly Geometry2D.Convex? _box;
+
+        public OverlapTest(Geometry2D.D2 point) => (_centre, _radius) = (point, -1f);
+
+        public OverlapTest(Geometry2D.D2 centre, float radius) => (_centre, _radius) = (centre, radius);
+
+        public OverlapTest(Geometry2D.Convex box) => _box = box;
+
+        public bool Hits(Geometry2D.Convex shape) =>
+            _box is not null ? Geometry2D.OverlapsPolygon(shape, _box)
+            : _radius < 0f ? Geometry2D.ContainsPoint(shape, _centre)
+            : Geometry2D.OverlapsCircle(shape, _centre, _radius);
+    }
+
+    private List<Collider2D> Overlap(Vector2 min, Vector2 max, int layerMask, bool first, OverlapTest test)
     {
         if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y))
             throw new ArgumentException("An overlap query must lie at finite coordinates.");
@@ -248,7 +291,7 @@ public sealed partial class Physics2DWorld
         {
             if (!Passes(fixture, layerMask, out var collider) || _found.Contains(collider))
                 continue;
-            if (!_shape.Load(fixture) || !test(_shape))
+            if (!_shape.Load(fixture) || !test.Hits(_shape))
                 continue;
             _found.Add(collider);
             if (first)

@@ -9,8 +9,16 @@ namespace Strokeway.Platform.Physics2D;
 // transforms before a step or query, and moved bodies written back to their transforms after a step.
 public sealed partial class Physics2DWorld
 {
+    // Bodies parents first (by depth, then registration), rebuilt only when bodies or the hierarchy changed.
     private readonly List<Rigidbody2D> _writeOrder = [];
     private readonly List<Shape> _shapes = [];
+    private bool _writeOrderDirty = true;
+
+    // Colliders grouped by the body their fixtures are on, and those with a body of their own, as of the last
+    // structural sync; and the material values last applied, polled once per material instead of per collider.
+    private readonly List<Collider2D> _ownBodyColliders = [];
+    private readonly List<(PhysicsMaterial2D Material, float Friction, float Bounciness)> _materials = [];
+    private int _syncedHierarchy;
 
     /// <summary>Brings every body, shape and joint up to date with the scene now (the steps and queries do this themselves).</summary>
     public void SyncTransforms() => Sync(full: true);
@@ -19,9 +27,15 @@ public sealed partial class Physics2DWorld
 
     internal void MarkStructureDirty() => _structureDirty = true;
 
+    /// <summary>
+    /// Brings the simulation up to date. Only what changed is looked at again: a body or collider whose transform
+    /// has not changed since it was last synchronised keeps its pose, and a collider keeps its owner and placement
+    /// matrix until bodies, shapes or the hierarchy change (<see cref="Transform"/>'s change stamps tell).
+    /// </summary>
     private void Sync(bool full)
     {
-        if (!full && !_structureDirty)
+        var structure = _structureDirty || _syncedHierarchy != _engine.HierarchyVersion;
+        if (!full && !structure)
         {
             foreach (var rb in _bodies)
                 SyncBodyPose(rb);
@@ -37,8 +51,31 @@ public sealed partial class Physics2DWorld
             else
                 SyncBodyPose(rb);
         }
-        foreach (var collider in _colliders)
-            SyncCollider(collider);
+        if (structure)
+        {
+            foreach (var collider in _colliders)
+                SyncCollider(collider, structure: true);
+            GroupColliders();
+        }
+        else
+        {
+            // A body whose subtree kept its placement keeps every collider's fixtures: a resting road of
+            // thousands of segments costs one comparison.
+            var materialsChanged = MaterialsChanged();
+            foreach (var rb in _bodies)
+            {
+                if (rb.AttachedColliders.Count == 0)
+                    continue;
+                var stamp = BodyPlacementStamp(rb.Transform);
+                if (stamp == rb.CollidersStamp && !materialsChanged)
+                    continue;
+                rb.CollidersStamp = stamp;
+                foreach (var collider in rb.AttachedColliders)
+                    SyncCollider(collider, structure: false);
+            }
+            foreach (var collider in _ownBodyColliders)
+                SyncCollider(collider, structure: false);
+        }
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty)
@@ -47,7 +84,62 @@ public sealed partial class Physics2DWorld
         }
         foreach (var joint in _joints)
             joint.Sync(this);
+        if (structure)
+            _writeOrderDirty = true;
         _structureDirty = false;
+        _syncedHierarchy = _engine.HierarchyVersion;
+    }
+
+    private void GroupColliders()
+    {
+        foreach (var rb in _bodies)
+        {
+            rb.AttachedColliders.Clear();
+            rb.CollidersStamp = BodyPlacementStamp(rb.Transform);
+        }
+        _ownBodyColliders.Clear();
+        _materials.Clear();
+        foreach (var collider in _colliders)
+        {
+            if (collider.AttachedTo is { } owner)
+                owner.AttachedColliders.Add(collider);
+            else
+                _ownBodyColliders.Add(collider);
+            if (collider.Material is { } material && !KnowsMaterial(material))
+                _materials.Add((material, material.Friction, material.Bounciness));
+        }
+    }
+
+    private bool KnowsMaterial(PhysicsMaterial2D material)
+    {
+        foreach (var known in _materials)
+            if (known.Material == material)
+                return true;
+        return false;
+    }
+
+    /// <summary>Whether code changed a shared material's values since the last step (they reach colliders at the next step).</summary>
+    private bool MaterialsChanged()
+    {
+        var changed = false;
+        for (var i = 0; i < _materials.Count; i++)
+        {
+            var (material, friction, bounciness) = _materials[i];
+            if (material.Friction == friction && material.Bounciness == bounciness)
+                continue;
+            _materials[i] = (material, material.Friction, material.Bounciness);
+            changed = true;
+        }
+        return changed;
+    }
+
+    /// <summary>Grows whenever the placement of anything below the body relative to it, or the body's world scale, may have changed.</summary>
+    private static int BodyPlacementStamp(Transform body)
+    {
+        var stamp = body.SubtreeVersion;
+        for (var t = body.Parent; t is not null; t = t.Parent)
+            stamp += t.ScaleVersion;
+        return stamp;
     }
 
     private void CreateBody(Rigidbody2D rb)
@@ -57,6 +149,7 @@ public sealed partial class Physics2DWorld
         rb.Body = body;
         rb.ApplySettingsTo(body);
         rb.ReadBack = pose;
+        rb.PoseVersion = rb.Transform.Version;
         rb.LastBodyPose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
         rb.MassDirty = true;
     }
@@ -65,8 +158,9 @@ public sealed partial class Physics2DWorld
     private static void SyncBodyPose(Rigidbody2D rb)
     {
         var body = rb.Body;
-        if (body is null)
+        if (body is null || rb.PoseVersion == rb.Transform.Version)
             return;
+        rb.PoseVersion = rb.Transform.Version;
         var pose = Pose2D.Of(rb.Transform);
         if (pose == rb.ReadBack)
             return;
@@ -79,6 +173,9 @@ public sealed partial class Physics2DWorld
 
     private static void SyncOwnPose(Collider2D collider)
     {
+        if (collider.PoseVersion == collider.Transform.Version)
+            return;
+        collider.PoseVersion = collider.Transform.Version;
         var pose = Pose2D.Of(collider.Transform);
         if (pose == collider.OwnPose)
             return;
@@ -91,9 +188,9 @@ public sealed partial class Physics2DWorld
     /// hierarchy, or a static body of its own. Fixtures are rebuilt when that body, the shape settings or the
     /// collider's placement relative to the body changed.
     /// </summary>
-    private void SyncCollider(Collider2D collider)
+    private void SyncCollider(Collider2D collider, bool structure)
     {
-        var owner = FindOwner(collider);
+        var owner = structure || collider.ShapeDirty ? FindOwner(collider) : collider.AttachedTo;
         Body body;
         if (owner is null)
         {
@@ -102,6 +199,7 @@ public sealed partial class Physics2DWorld
                 var pose = Pose2D.Of(collider.Transform);
                 collider.OwnBody = _world.CreateBody(pose.Position.ToAether(), pose.Angle, BodyType.Static);
                 collider.OwnPose = pose;
+                collider.PoseVersion = collider.Transform.Version;
             }
             else
             {
@@ -120,23 +218,35 @@ public sealed partial class Physics2DWorld
             body = owner.Body!;
         }
 
-        var relative = RelativeMatrix(collider.Transform, owner?.Transform ?? collider.Transform);
-        if (collider.ShapeDirty || collider.BuiltOn != body || collider.AttachedTo != owner || relative != collider.BuiltRelative)
+        var bodyObject = owner?.Transform ?? collider.Transform;
+        var stamp = PlacementStamp(collider.Transform, bodyObject);
+        if (structure || collider.ShapeDirty || stamp != collider.PlacementStamp)
         {
-            DropFixtures(collider);
-            BuildFixtures(collider, body, owner, relative);
+            collider.PlacementStamp = stamp;
+            var relative = RelativeMatrix(collider.Transform, bodyObject);
+            if (collider.ShapeDirty || collider.BuiltOn != body || collider.AttachedTo != owner || relative != collider.BuiltRelative)
+            {
+                DropFixtures(collider);
+                BuildFixtures(collider, body, owner, relative);
+            }
         }
-        else if (collider.BuiltLayer != collider.GameObject.Layer)
+        if (collider.BuiltLayer != collider.GameObject.Layer)
         {
             ApplyFilter(collider);
         }
+        var friction = collider.Friction;
+        var bounciness = collider.Bounciness;
+        if (friction == collider.AppliedFriction && bounciness == collider.AppliedBounciness)
+            return;
         foreach (var fixture in collider.Fixtures)
         {
-            if (fixture.Friction != collider.Friction)
-                fixture.Friction = collider.Friction;
-            if (fixture.Restitution != collider.Bounciness)
-                fixture.Restitution = collider.Bounciness;
+            if (fixture.Friction != friction)
+                fixture.Friction = friction;
+            if (fixture.Restitution != bounciness)
+                fixture.Restitution = bounciness;
         }
+        collider.AppliedFriction = friction;
+        collider.AppliedBounciness = bounciness;
     }
 
     private Rigidbody2D? FindOwner(Collider2D collider)
@@ -146,6 +256,20 @@ public sealed partial class Physics2DWorld
                 if (component is Rigidbody2D { IsDestroyed: false, Body: not null } rb && rb.World == this)
                     return rb;
         return null;
+    }
+
+    /// <summary>
+    /// Grows whenever <see cref="RelativeMatrix"/> may have changed: the sum of the change stamps of the local
+    /// placements in between and of the scales from the body object up (stamps only grow, so the sum does too).
+    /// </summary>
+    private static int PlacementStamp(Transform collider, Transform bodyObject)
+    {
+        var stamp = 0;
+        for (var t = collider; t != bodyObject; t = t.Parent!)
+            stamp += t.LocalVersion;
+        for (var t = bodyObject; t is not null; t = t.Parent)
+            stamp += t.ScaleVersion;
+        return stamp;
     }
 
     /// <summary>
@@ -195,6 +319,8 @@ public sealed partial class Physics2DWorld
             collider.Fixtures.Add(fixture);
         }
         _shapes.Clear();
+        collider.AppliedFriction = collider.Friction;
+        collider.AppliedBounciness = collider.Bounciness;
         collider.BuiltOn = body;
         collider.AttachedTo = owner;
         collider.BuiltRelative = relative;
@@ -269,23 +395,23 @@ public sealed partial class Physics2DWorld
     /// </summary>
     private void WriteBack()
     {
-        _writeOrder.Clear();
-        foreach (var rb in _bodies)
+        if (_writeOrderDirty)
         {
-            rb.WrittenThisStep = false;
-            if (rb.Body is { Enabled: true } body && body.BodyType != BodyType.Static)
-                _writeOrder.Add(rb);
+            _writeOrder.Clear();
+            _writeOrder.AddRange(_bodies);
+            _writeOrder.Sort(static (a, b) =>
+            {
+                var byDepth = Depth(a.Transform).CompareTo(Depth(b.Transform));
+                return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
+            });
+            _writeOrderDirty = false;
         }
-        if (_writeOrder.Count == 0)
-            return;
-        _writeOrder.Sort(static (a, b) =>
-        {
-            var byDepth = Depth(a.Transform).CompareTo(Depth(b.Transform));
-            return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
-        });
+        foreach (var rb in _writeOrder)
+            rb.WrittenThisStep = false;
         foreach (var rb in _writeOrder)
         {
-            var body = rb.Body!;
+            if (rb.Body is not { Enabled: true } body || body.BodyType == BodyType.Static)
+                continue;
             var pose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
             if (pose == rb.LastBodyPose && !AncestorWritten(rb))
                 continue;
@@ -294,8 +420,12 @@ public sealed partial class Physics2DWorld
             rb.WrittenThisStep = true;
         }
         foreach (var rb in _writeOrder)
-            if (rb.WrittenThisStep)
-                rb.ReadBack = Pose2D.Of(rb.Transform);
+        {
+            if (!rb.WrittenThisStep)
+                continue;
+            rb.ReadBack = Pose2D.Of(rb.Transform);
+            rb.PoseVersion = rb.Transform.Version;
+        }
     }
 
     private static int Depth(Transform t)

@@ -40,6 +40,7 @@ public sealed partial class Physics2DWorld : IEngineSystem
         Array.Fill(_collisionMasks, -1);
         _collectFixture = CollectFixture;
         _collectRayProxy = CollectRayProxy;
+        _nearestRayProxy = NearestRayProxy;
         _iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -82,6 +83,12 @@ public sealed partial class Physics2DWorld : IEngineSystem
     }
 
     internal World AetherWorld => _world;
+
+    /// <summary>
+    /// Bytes the solver library allocated inside its steps since the world was made (its time-of-impact code
+    /// allocates; our code must not), kept apart so allocation checks can tell the two apart.
+    /// </summary>
+    public long SolverAllocatedBytes { get; private set; }
 
     /// <summary>The static body joints hold on to when they are connected to the world.</summary>
     internal Body GroundBody => _ground ??= _world.CreateBody(default, 0f, BodyType.Static);
@@ -130,16 +137,28 @@ public sealed partial class Physics2DWorld : IEngineSystem
     {
         if (!(dt > 0f))
             return;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(full: true);
         var gravity = Gravity;
         foreach (var rb in _bodies)
             rb.BeforeStep(dt, gravity);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _contacts.AllocatedInCallbacks = 0;
         _world.Step(dt, ref _iterations);
+        SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _contacts.AllocatedInCallbacks;
         foreach (var rb in _bodies)
             rb.AfterStep();
         WriteBack();
         _contacts.Report(_world);
+        StepCount++;
+        LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
     }
+
+    /// <summary>Fixed steps run since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>How long the last step took, whole (sync, solver, write-back, reports), in <see cref="System.Diagnostics.Stopwatch"/> ticks.</summary>
+    public long LastStepTicks { get; private set; }
 
     // ---- Registration (components call these from their enable and disable hooks) ----
 

@@ -43,6 +43,13 @@ public sealed class Rigidbody2D : Component
     internal long Sequence;
     internal bool MassDirty;
     internal Pose2D ReadBack;
+
+    /// <summary>The colliders whose fixtures are on this body, as of the last structural sync.</summary>
+    internal readonly List<Collider2D> AttachedColliders = [];
+
+    /// <summary>The body's placement stamp when its colliders were last looked at (see the 2D world's sync).</summary>
+    internal int CollidersStamp = -1;
+    internal long PoseVersion = -1;
     internal Pose2D LastBodyPose;
     internal bool WrittenThisStep;
 

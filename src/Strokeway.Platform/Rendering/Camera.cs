@@ -10,7 +10,7 @@ namespace Strokeway.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private const float DegToRad = MathF.PI / 180f;
+    internal const float DegToRad = MathF.PI / 180f;
 
     /// <summary>Vertical field of view, in degrees.</summary>
     public float FieldOfView = 60f;
@@ -45,6 +45,10 @@ public sealed class Camera : Behaviour
 
     public float Aspect => Engine.Screen.Aspect;
 
+    protected internal override void OnEnable() => Engine.TryGet<RenderSystem>()?.Add(this);
+
+    protected internal override void OnDisable() => Engine.TryGet<RenderSystem>()?.Remove(this);
+
     /// <summary>This camera's projection onto the engine's screen, as it stands now.</summary>
     public ScreenProjection Projection
     {
@@ -69,29 +73,5 @@ public sealed class Camera : Behaviour
     /// Whether an axis-aligned box in world space (min and max corners) lies at least partly inside the view:
     /// the test a renderer's visibility flag uses.
     /// </summary>
-    public bool IsVisible(Vector3 min, Vector3 max)
-    {
-        var inverse = Quaternion.Inverse(Transform.Rotation);
-        var tan = MathF.Tan(FieldOfView * DegToRad / 2f);
-        var aspect = Aspect;
-        // The box is outside when all eight corners lie beyond the same plane of the view volume.
-        Span<int> outside = stackalloc int[6];
-        for (var i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            var p = Vector3.Transform(corner - Transform.Position, inverse);
-            float halfH = Orthographic ? OrthographicSize : p.Z * tan;
-            var halfW = Orthographic ? OrthographicSize * aspect : halfH * aspect;
-            if (p.X < -halfW) outside[0]++;
-            if (p.X > halfW) outside[1]++;
-            if (p.Y < -halfH) outside[2]++;
-            if (p.Y > halfH) outside[3]++;
-            if (p.Z < NearClipPlane) outside[4]++;
-            if (p.Z > FarClipPlane) outside[5]++;
-        }
-        foreach (var count in outside)
-            if (count == 8)
-                return false;
-        return true;
-    }
+    public bool IsVisible(Vector3 min, Vector3 max) => new ViewVolume(this).Overlaps(min, max);
 }

@@ -165,8 +165,11 @@ public sealed class ParticleSystem : Behaviour
         RefreshView();
     }
 
+    protected internal override void OnDisable() => Engine.TryGet<RenderSystem>()?.Remove(this);
+
     protected internal override void OnEnable()
     {
+        Engine.TryGet<RenderSystem>()?.Add(this);
         if (PlayOnAwake)
             Play(withChildren: false);
     }

@@ -2,23 +2,29 @@ using Strokeway.Platform.Core;
 
 namespace Strokeway.Platform.Rendering;
 
-/// <summary>Steps the particle systems of the loaded scenes once a frame, in hierarchy order so runs repeat.</summary>
+/// <summary>
+/// Steps the enabled particle systems once a frame, in the order they were enabled (they draw from the engine's one
+/// random source, so a fixed order makes runs repeat).
+/// </summary>
 internal sealed class ParticleSystemRunner
 {
-    private static readonly Action<Component, List<ParticleSystem>> Gather = (c, list) =>
-    {
-        if (c is ParticleSystem { IsActiveAndEnabled: true } system)
-            list.Add(system);
-    };
-
     private readonly List<ParticleSystem> _systems = [];
+    private readonly List<ParticleSystem> _stepping = [];
+
+    public void Add(ParticleSystem system)
+    {
+        if (!_systems.Contains(system))
+            _systems.Add(system);
+    }
+
+    public void Remove(ParticleSystem system) => _systems.Remove(system);
 
     /// <summary>Advances every active, enabled system by dt seconds of game time.</summary>
     public void Step(Engine engine, float dt)
     {
-        _systems.Clear();
-        SceneWalk.Visit(engine, _systems, Gather);
-        foreach (var system in _systems)
+        // A system may enable or disable others while it steps.
+        _stepping.AddRange(_systems);
+        foreach (var system in _stepping)
         {
             if (!system.IsActiveAndEnabled)
                 continue;
@@ -31,6 +37,6 @@ internal sealed class ParticleSystemRunner
                 engine.Log.Error($"{system}: {e}");
             }
         }
-        _systems.Clear();
+        _stepping.Clear();
     }
 }

@@ -10,19 +10,6 @@ namespace Strokeway.Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem : IEngineSystem
 {
-    private static readonly Action<Component, RenderSystem> GatherForVisibility = (c, self) =>
-    {
-        switch (c)
-        {
-            case Camera { IsActiveAndEnabled: true } camera:
-                self._cameras.Add(camera);
-                break;
-            case Renderer renderer:
-                self._renderers.Add(renderer);
-                break;
-        }
-    };
-
     private static readonly Action<Component, RenderList> GatherForDrawing = (c, list) =>
     {
         switch (c)
@@ -48,8 +35,11 @@ public sealed class RenderSystem : IEngineSystem
 
     private readonly Engine _engine;
     private readonly ParticleSystemRunner _particles = new();
+    // Registered by the components as they are enabled and disabled, so the per-frame passes walk no scene.
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
+    private readonly List<(Camera Camera, int Mask, ViewVolume View)> _views = [];
+    private readonly List<(Camera Camera, int Mask, ViewVolume View)> _lastViews = [];
 
     public RenderSystem(Engine engine) => _engine = engine;
 
@@ -74,20 +64,32 @@ public sealed class RenderSystem : IEngineSystem
     /// </summary>
     public void UpdateVisibility()
     {
-        _cameras.Clear();
-        _renderers.Clear();
-        SceneWalk.Visit(_engine, this, GatherForVisibility);
+        _views.Clear();
+        foreach (var camera in _cameras)
+            if (camera.IsActiveAndEnabled)
+                _views.Add((camera, camera.CullingMask, new ViewVolume(camera)));
+        var viewsChanged = !SameViews();
         foreach (var renderer in _renderers)
         {
             if (!renderer.IsActiveAndEnabled)
                 continue;
+            // A renderer that did not move, change layer or size, seen by the same cameras as last frame, keeps
+            // its answer: a resting road of thousands of segments costs a comparison each.
+            var transform = renderer.Transform;
+            var layer = renderer.GameObject.Layer;
+            var local = renderer.LocalBounds;
+            if (!viewsChanged && renderer.TestedVersion == transform.Version && renderer.TestedLayer == layer && renderer.TestedLocalBounds == local)
+                continue;
+            renderer.TestedVersion = transform.Version;
+            renderer.TestedLayer = layer;
+            renderer.TestedLocalBounds = local;
             var visible = false;
-            if (_cameras.Count > 0)
+            if (_views.Count > 0)
             {
-                var bounds = renderer.Bounds;
-                foreach (var camera in _cameras)
+                var bounds = local.Transformed(transform.LocalToWorldMatrix);
+                foreach (var (_, mask, view) in _views)
                 {
-                    if (Draws(camera, renderer.GameObject) && camera.IsVisible(bounds.Min, bounds.Max))
+                    if ((mask & (1 << layer)) != 0 && view.Overlaps(bounds.Min, bounds.Max))
                     {
                         visible = true;
                         break;
@@ -96,9 +98,47 @@ public sealed class RenderSystem : IEngineSystem
             }
             renderer.SetVisible(visible);
         }
-        _cameras.Clear();
-        _renderers.Clear();
+        _lastViews.Clear();
+        _lastViews.AddRange(_views);
+        _views.Clear();
     }
+
+    private bool SameViews()
+    {
+        if (_views.Count != _lastViews.Count)
+            return false;
+        for (var i = 0; i < _views.Count; i++)
+            if (_views[i] != _lastViews[i])
+                return false;
+        return true;
+    }
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(Renderer renderer)
+    {
+        renderer.SystemIndex = _renderers.Count;
+        _renderers.Add(renderer);
+    }
+
+    /// <summary>Swaps the last renderer into the gap: the visibility pass does not depend on order, and a road of thousands of segments leaves at once.</summary>
+    internal void Remove(Renderer renderer)
+    {
+        var index = renderer.SystemIndex;
+        if (index < 0 || index >= _renderers.Count || _renderers[index] != renderer)
+            return;
+        var last = _renderers[^1];
+        _renderers[index] = last;
+        last.SystemIndex = index;
+        _renderers.RemoveAt(_renderers.Count - 1);
+        renderer.SystemIndex = -1;
+    }
+
+    internal void Add(ParticleSystem system) => _particles.Add(system);
+
+    internal void Remove(ParticleSystem system) => _particles.Remove(system);
 
     /// <summary>Fills a list with what the frame draws (see <see cref="RenderList"/>), clearing it first.</summary>
     public void Collect(RenderList into)

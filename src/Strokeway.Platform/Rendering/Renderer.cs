@@ -25,7 +25,26 @@ public abstract class Renderer : Behaviour
     /// <summary>The box around what is drawn in the object's local space, before its scale.</summary>
     public abstract Bounds LocalBounds { get; }
 
+    // What the last visibility test saw; an unchanged renderer before unchanged cameras keeps its answer.
+    internal long TestedVersion = -1;
+    internal int TestedLayer = -1;
+    internal Bounds TestedLocalBounds;
+
+    /// <summary>Place in the render system's list of enabled renderers; -1 while not in it.</summary>
+    internal int SystemIndex { get; set; } = -1;
+
     internal void SetVisible(bool visible) => _visible = visible;
 
-    protected internal override void OnDisable() => _visible = false;
+    protected internal override void OnEnable()
+    {
+        TestedVersion = -1;
+        Engine.TryGet<RenderSystem>()?.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        _visible = false;
+        TestedVersion = -1;
+        Engine.TryGet<RenderSystem>()?.Remove(this);
+    }
 }

@@ -20,6 +20,9 @@ public sealed record CommandLine
                                                      run N frames in a window and save the last frame
           strokeway verify                           load and check every scene of the build; prints
                                                      one line per check and "N passed, M failed"
+          strokeway soak [--attempts N] [--seed N]   play N random strokes (default 5000) across every stage
+                                                     headless, retrying after each end; reports exceptions,
+                                                     stalls and memory, and fails if any or if memory grew 5 %
           strokeway replay STAGE [--losing] [--screenshot FILE.png [--at SECONDS]]
                                                      play a stage's recorded solution (or with --losing
                                                      its losing stroke) in a window and save the frame
@@ -39,6 +42,9 @@ public sealed record CommandLine
 
     public const int MaxWindowSide = 16384;
 
+    /// <summary>Most frames one run takes (about two days of game time at 60 frames a second), and most soak attempts.</summary>
+    public const int MaxFrames = 10_000_000;
+
     public CommandKind Kind { get; init; } = CommandKind.Play;
 
     public string? DataDir { get; init; }
@@ -46,6 +52,12 @@ public sealed record CommandLine
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>Attempts of <c>soak</c>.</summary>
+    public int? Attempts { get; init; }
+
+    /// <summary>Random seed of <c>soak</c>.</summary>
+    public int? Seed { get; init; }
 
     public string? Scene { get; init; }
 
@@ -85,10 +97,13 @@ public sealed record CommandLine
                     result = result with { Headless = true };
                     break;
                 case "--frames":
-                    var text = Value(args, ref i);
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                        throw new CommandLineException($"--frames needs a positive whole number, not '{text}'.");
-                    result = result with { Frames = frames };
+                    result = result with { Frames = Count(args, ref i) };
+                    break;
+                case "--attempts":
+                    result = result with { Attempts = Count(args, ref i) };
+                    break;
+                case "--seed":
+                    result = result with { Seed = Count(args, ref i) };
                     break;
                 case "--scene":
                     result = result with { Scene = Value(args, ref i) };
@@ -136,6 +151,7 @@ public sealed record CommandLine
             null => result with { Kind = CommandKind.Play },
             "run" => result with { Kind = CommandKind.Run },
             "verify" => result with { Kind = CommandKind.Verify },
+            "soak" => result with { Kind = CommandKind.Soak },
             "replay" => result with { Kind = CommandKind.Replay, Stage = positional.Count > 0 ? positional[0] : null },
             _ => throw new CommandLineException($"Unknown command '{verb}'. See strokeway --help."),
         };
@@ -158,17 +174,38 @@ public sealed record CommandLine
                 throw new CommandLineException("run in a window needs --scene NAME (or add --headless).");
             case CommandKind.Replay when line.Stage is null:
                 throw new CommandLineException("replay needs a stage number.");
+            case not CommandKind.Soak when line.Attempts is not null || line.Seed is not null:
+                throw new CommandLineException("--attempts and --seed belong to soak.");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
                 throw new CommandLineException("--headless and --frames belong to run.");
-            case CommandKind.Run or CommandKind.Verify when (line.Headless || line.Kind == CommandKind.Verify) && line.Window is not null:
-                throw new CommandLineException("--window needs a window; it does not go with --headless or verify.");
+            case CommandKind.Run when line.Headless && line.Window is not null:
+            case CommandKind.Verify or CommandKind.Soak when line.Window is not null:
+                throw new CommandLineException("--window needs a window; it does not go with --headless, verify or soak.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
             case not CommandKind.Replay when line.Losing || line.ScreenshotAt is not null:
                 throw new CommandLineException("--losing and --at belong to replay.");
             case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
                 throw new CommandLineException("--at needs --screenshot FILE.png.");
+            case CommandKind.Replay when !int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1:
+                throw new CommandLineException($"'{line.Stage}' is not a stage number.");
         }
+        // Checked before any window opens or frame runs, so a long run never ends in a failed save.
+        if (line.Screenshot is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot saves PNG files; '{shot}' does not end in .png.");
+    }
+
+    /// <summary>A whole number from 1 to <see cref="MaxFrames"/> as the value of the option at <paramref name="i"/>.</summary>
+    private static int Count(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        var text = Value(args, ref i);
+        var digits = text.Length > 0 && text.All(char.IsAsciiDigit);
+        if (digits && text.Any(c => c != '0') && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var big) || big > MaxFrames))
+            throw new CommandLineException($"{option} takes at most {MaxFrames}, not {text}.");
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
+            throw new CommandLineException($"{option} needs a positive whole number, not '{text}'.");
+        return count;
     }
 
     /// <summary>"WxH" (or "W×H") with both sides in pixels within the accepted range.</summary>

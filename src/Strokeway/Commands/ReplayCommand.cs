@@ -1,5 +1,6 @@
 using System.Globalization;
 using Strokeway.Cli;
+using Strokeway.Desktop;
 using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Driving;
@@ -21,11 +22,8 @@ internal static class ReplayCommand
 
     public static int Run(CommandLine line)
     {
-        if (!int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1)
-        {
-            Console.Error.WriteLine($"'{line.Stage}' is not a stage number.");
-            return 2;
-        }
+        // The command line has checked that it is a number from 1.
+        var stage = int.Parse(line.Stage!, NumberStyles.None, CultureInfo.InvariantCulture);
         StageSolution solution;
         try
         {
@@ -42,13 +40,14 @@ internal static class ReplayCommand
             Console.Error.WriteLine($"Stage {stage} has no losing stroke.");
             return 1;
         }
-        return WindowCommand.WithWindow(line, host =>
+        // A fixed step, so a replay gives the same frames as the headless check, at the pace of play.
+        return WindowCommand.WithWindow(line, new DesktopWindowOptions { FixedFrameDelta = 1f / 60f }, host =>
         {
             var index = StageTrial.StageBuildIndex(stage);
             if (index >= host.Engine.Scenes.SceneCount)
             {
-                Console.Error.WriteLine($"The build has no stage {stage}.");
-                return 1;
+                Console.Error.WriteLine($"The build has no stage {stage}; it has {host.Engine.Scenes.SceneCount - StageTrial.StageBuildIndex(1)}.");
+                return 2;
             }
             GameStartup.OpenScenesDirectly(host);
             if (!host.LoadScene(index))

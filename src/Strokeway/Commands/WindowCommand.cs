@@ -11,18 +11,18 @@ namespace Strokeway.Commands;
 /// </summary>
 internal static class WindowCommand
 {
-    public static int Play(CommandLine line) => WithWindow(line, host =>
+    public static int Play(CommandLine line) => WithWindow(line, window: null, host =>
     {
-        if (!HeadlessRunCommand.Start(host, null))
-            return 1;
+        if (HeadlessRunCommand.Start(host, null) is var failed and not 0)
+            return failed;
         host.Run();
         return 0;
     });
 
-    public static int RunScene(CommandLine line) => WithWindow(line, host =>
+    public static int RunScene(CommandLine line) => WithWindow(line, DesktopWindowOptions.FixedStep, host =>
     {
-        if (!HeadlessRunCommand.Start(host, line.Scene))
-            return 1;
+        if (HeadlessRunCommand.Start(host, line.Scene) is var failed and not 0)
+            return failed;
         host.Run(line.Frames);
         if (line.Screenshot is { } path)
         {
@@ -33,12 +33,14 @@ internal static class WindowCommand
     });
 
     /// <summary>Opens the window, hands it to <paramref name="body"/>, and turns a missing display into a message.</summary>
-    public static int WithWindow(CommandLine line, Func<DesktopHost, int> body)
+    public static int WithWindow(CommandLine line, DesktopWindowOptions? window, Func<DesktopHost, int> body)
     {
         DesktopHost host;
         try
         {
-            var window = line.Window is var (width, height) ? new DesktopWindowOptions { Width = width, Height = height } : null;
+            // --window sizes whichever window the command asks for.
+            if (line.Window is var (width, height))
+                window = (window ?? new DesktopWindowOptions()) with { Width = width, Height = height };
             host = new DesktopHost(GameSetup.Options(line.DataDir), window);
         }
         catch (InvalidOperationException e)
@@ -48,7 +50,6 @@ internal static class WindowCommand
         }
         using (host)
         {
-            using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
             // A window has a player to ask: the consent form waits for them.
             new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(host);
             try

@@ -39,7 +39,7 @@ public sealed class DesktopHost : GameHost
     private readonly PointerFeed _pointer = new();
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
-    private RaylibSoundPlayer? _sound;
+    private readonly RaylibSoundPlayer _sound;
     private bool _focused;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
@@ -49,8 +49,14 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window; the engine's systems are installed and the content's build is set as the base host does.</summary>
     /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open (no display, no OpenGL 3.3).</exception>
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
-        : base(ClaimWindow(options))
+        : this(options, window, new SoundSlot())
     {
+    }
+
+    private DesktopHost(HostOptions options, DesktopWindowOptions? window, SoundSlot sound)
+        : base(ClaimWindow(options), sound.CreateServices)
+    {
+        _sound = sound.Player!;
         Window = window ?? new DesktopWindowOptions();
         lock (WindowGate)
         {
@@ -68,7 +74,7 @@ public sealed class DesktopHost : GameHost
             var flags = ConfigFlags.ResizableWindow;
             if (Window.Msaa)
                 flags |= ConfigFlags.Msaa4xHint;
-            if (Window.VSync)
+            if (Window.VSync && !Window.Unthrottled)
                 flags |= ConfigFlags.VSyncHint;
             if (Window.Hidden)
                 flags |= ConfigFlags.HiddenWindow;
@@ -78,7 +84,7 @@ public sealed class DesktopHost : GameHost
                 throw new InvalidOperationException("The window could not open: no display, or no OpenGL 3.3 driver.");
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetWindowMinSize(90, 160);
-            _sound?.Open();
+            _sound.Open();
             _fonts = new UiFonts(Log);
             _pictures = new PictureLibrary(options.ContentRoot, Log);
             _scene = new SceneRenderer(_pictures);
@@ -88,7 +94,7 @@ public sealed class DesktopHost : GameHost
         {
             CloseWindow();
             base.Dispose();
-            _sound?.Dispose();
+            _sound.Dispose();
             throw;
         }
         _focused = Raylib.IsWindowFocused();
@@ -103,7 +109,7 @@ public sealed class DesktopHost : GameHost
     public ViewLayout View { get; private set; }
 
     /// <summary>The sound player on the audio device (silent without one).</summary>
-    public RaylibSoundPlayer Sound => _sound!;
+    public RaylibSoundPlayer Sound => _sound;
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -125,11 +131,19 @@ public sealed class DesktopHost : GameHost
         return options;
     }
 
-    /// <summary>The desktop's services, with sound on the audio device (opened once the window is).</summary>
-    protected override PlatformServices CreateServices()
+    /// <summary>
+    /// The desktop's services, with sound on the audio device (opened once the window is). The base host asks for
+    /// them while it installs its systems, before this host's constructor runs, so the player is handed back here.
+    /// </summary>
+    private sealed class SoundSlot
     {
-        _sound ??= new RaylibSoundPlayer(Log, clock: null, openNow: false);
-        return PlatformServices.Desktop(Engine, _sound, IsDevelopmentBuild);
+        public RaylibSoundPlayer? Player { get; private set; }
+
+        public PlatformServices CreateServices(Platform.Core.Engine engine)
+        {
+            Player = new RaylibSoundPlayer(engine.Log, clock: null, openNow: false);
+            return PlatformServices.Desktop(engine, Player, IsDevelopmentBuild);
+        }
     }
 
     // A debug build of the game is a development build (the system facts report it; debug tools key off it).
@@ -169,7 +183,7 @@ public sealed class DesktopHost : GameHost
             Raylib.ToggleBorderlessWindowed();
         FeedKeys();
         FeedPointer();
-        _lastDelta = MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
+        _lastDelta = Window.FixedFrameDelta ?? MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
         Tick(_lastDelta);
         ApplyFrameRate();
         DrawFrame(null);
@@ -265,8 +279,8 @@ public sealed class DesktopHost : GameHost
 
     private void ApplyFrameRate()
     {
-        var target = Engine.Time.TargetFrameRate;
-        if (target <= 0)
+        var target = Window.Unthrottled ? 0 : Engine.Time.TargetFrameRate;
+        if (target <= 0 && !Window.Unthrottled)
         {
             // Unset: the display's refresh rate, or 60 frames a second where it is unknown (a virtual display).
             var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
@@ -325,7 +339,7 @@ public sealed class DesktopHost : GameHost
         _supersampled?.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();
-        _sound?.Dispose();
+        _sound.Dispose();
         CloseWindow();
     }
 

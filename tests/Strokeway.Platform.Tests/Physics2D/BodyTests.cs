@@ -88,6 +88,58 @@ public sealed class BodyTests
         Assert.Same(plank, physics.World.OverlapPoint(new Vector2(3.9f, 11f)));
     }
 
+    public static TheoryData<string, Action<Transform, Transform>, Vector2> LaterPlacementChanges() => new()
+    {
+        { "segment moved", (body, segment) => segment.LocalPosition = new Vector3(3f, 0f, 0f), new Vector2(3f, 10f) },
+        { "segment scaled", (body, segment) => segment.LocalScale = new Vector3(4f, 1f, 1f), new Vector2(1.8f, 10f) },
+        { "body scaled", (body, segment) => body.LocalScale = new Vector3(4f, 1f, 1f), new Vector2(1.8f, 10f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(LaterPlacementChanges))]
+    public void AColliderUnderABody_FollowsLaterChangesOfItsPlacement(string change, Action<Transform, Transform> apply, Vector2 nowInside)
+    {
+        // The wrapper skips colliders whose placement did not change; a change after many quiet steps must still count.
+        using var physics = new PhysicsHost(change);
+        var body = physics.Create("body", new Vector2(0f, 10f));
+        physics.Add<Rigidbody2D>(body, r => r.GravityScale = 0f);
+        var segment = physics.Create("segment", new Vector2(0f, 10f), parent: body);
+        physics.Add<BoxCollider2D>(segment, b => b.Size = new Vector2(1f, 0.2f));
+        physics.Steps(30);
+        Assert.Null(physics.World.OverlapPoint(nowInside));
+
+        physics.Engine.Run(() => apply(body.Transform, segment.Transform));
+        physics.Steps(1);
+
+        Assert.Same(segment.GetComponent<BoxCollider2D>(), physics.World.OverlapPoint(nowInside));
+    }
+
+    [Fact]
+    public void ARestingBodysColliders_FollowLaterMaterialEditsAndLayerChanges()
+    {
+        // A body whose subtree did not move skips its colliders; edits of shared materials and layers must count.
+        using var physics = new PhysicsHost("resting-settings");
+        physics.Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var material = new PhysicsMaterial2D { Friction = 0.4f };
+        var crate = physics.Create("crate", new Vector2(0f, 0.25f));
+        physics.Add<Rigidbody2D>(crate);
+        var box = physics.Add<BoxCollider2D>(crate, b =>
+        {
+            b.Size = new Vector2(0.5f, 0.5f);
+            b.Material = material;
+        });
+        physics.Steps(60);
+
+        physics.Engine.Run(() => material.Friction = 0.9f);
+        physics.Steps(1);
+        Assert.All(box.Fixtures, f => Assert.Equal(0.9f, f.Friction));
+
+        physics.World.IgnoreLayerCollision(0, 3);
+        physics.Engine.Run(() => crate.Layer = 3);
+        physics.Steps(30);
+        Assert.True(crate.Transform.Position.Y < -0.5f, $"the crate on an ignored layer falls through the ground, at {crate.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Forces_ActForOneStep_AndGravityScaleScalesGravity()
     {

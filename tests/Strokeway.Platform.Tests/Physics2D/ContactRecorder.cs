@@ -14,9 +14,9 @@ internal sealed class ContactRecorder : Behaviour, ICollisionHandler2D, ITrigger
 
     public List<Collider2D> TriggerExits { get; } = [];
 
-    public void OnCollisionEnter2D(Collision2D collision) => Enters.Add(collision);
+    public void OnCollisionEnter2D(Collision2D collision) => Enters.Add(collision.Copy());
 
-    public void OnCollisionExit2D(Collision2D collision) => Exits.Add(collision);
+    public void OnCollisionExit2D(Collision2D collision) => Exits.Add(collision.Copy());
 
     public void OnTriggerEnter2D(Collider2D other) => TriggerEnters.Add(other);
 

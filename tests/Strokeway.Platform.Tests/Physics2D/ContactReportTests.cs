@@ -6,6 +6,27 @@ namespace Strokeway.Platform.Tests.Physics2D;
 public sealed class ContactReportTests
 {
     [Fact]
+    public void AHandlerAddedWhileTwoSilentCollidersTouch_HearsTheTouchingBegin_AndItsEnd()
+    {
+        // Pairs nobody listens to are not tracked; one that gains a listener counts as beginning then.
+        using var physics = new PhysicsHost("contacts-late-listener");
+        physics.Box("ground", new Vector2(0f, -0.5f), new Vector2(10f, 1f));
+        var crate = physics.Create("crate", new Vector2(0f, 1f));
+        var rb = physics.Add<Rigidbody2D>(crate);
+        physics.Add<BoxCollider2D>(crate);
+        physics.Steps(60);
+
+        var log = physics.Add<ContactRecorder>(crate);
+        physics.Steps(2);
+        Assert.Single(log.Enters);
+
+        physics.Engine.Run(() => rb.Position = new Vector2(0f, 5f));
+        physics.Steps(2);
+        Assert.Single(log.Exits);
+        Assert.Single(log.Enters);
+    }
+
+    [Fact]
     public void Collision_IsReportedOncePerTouching_ToBothSidesAndTheBodyObject_AndEndsOnce()
     {
         using var physics = new PhysicsHost("contacts-once");

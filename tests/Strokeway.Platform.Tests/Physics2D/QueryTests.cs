@@ -47,6 +47,27 @@ public sealed class QueryTests
         }
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Raycast_AlongARowOfManyBoxes_HitsTheNearest_AndRaycastAllHitsEvery(float direction)
+    {
+        // First-hit rays are clipped at the nearest hit as the tree finds candidates; the answer must not change.
+        using var physics = new PhysicsHost("ray-row");
+        var boxes = new List<BoxCollider2D>();
+        for (var i = 0; i < 200; i++)
+            boxes.Add(physics.Box($"box{i}", new Vector2(i * 0.1f, 0f), new Vector2(0.05f, 0.5f)));
+        var origin = new Vector2(direction > 0f ? -1f : 21f, 0f);
+
+        var hit = physics.World.Raycast(origin, new Vector2(direction, 0f));
+        var all = physics.World.RaycastAll(origin, new Vector2(direction, 0f));
+
+        Assert.Same(direction > 0f ? boxes[0] : boxes[^1], hit.Collider);
+        Assert.Equal(200, all.Length);
+        Assert.Same(hit.Collider, all[0].Collider);
+        Assert.Equal(all[0].Distance, hit.Distance);
+    }
+
     [Fact]
     public void CircleCast_StartingAgainstAWall_SlidesAlongItButStopsGoingIn()
     {

@@ -60,6 +60,33 @@ public sealed class RendererVisibilityTests
     }
 
     [Fact]
+    public void IsVisible_FollowsChangesToAnUnmovedRenderer_BeforeAnUnmovedCamera()
+    {
+        // Unchanged renderers before unchanged cameras keep last frame's answer; each of these changes must count.
+        using var scene = new RenderTestScene(nameof(IsVisible_FollowsChangesToAnUnmovedRenderer_BeforeAnUnmovedCamera));
+        scene.MainCamera().CullingMask = ~(1 << 5);
+        var parent = scene.Create("parent");
+        var obj = scene.Create("box");
+        obj.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        var box = scene.Add<MeshRenderer>(obj);
+        scene.Host.RunFrames(3);
+        Assert.True(box.IsVisible);
+
+        obj.Layer = 5;
+        scene.Host.Step();
+        Assert.False(box.IsVisible);
+
+        obj.Layer = 0;
+        parent.Transform.Position = new Vector3(100, 0, 0);
+        scene.Host.Step();
+        Assert.False(box.IsVisible);
+
+        parent.Transform.Position = Vector3.Zero;
+        scene.Host.Step();
+        Assert.True(box.IsVisible);
+    }
+
+    [Fact]
     public void IsVisible_IsFalse_WithoutAnEnabledCameraThatDrawsTheLayer_OrWhenDisabled()
     {
         using var scene = new RenderTestScene(nameof(IsVisible_IsFalse_WithoutAnEnabledCameraThatDrawsTheLayer_OrWhenDisabled));

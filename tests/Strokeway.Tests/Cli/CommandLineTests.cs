@@ -39,6 +39,13 @@ public sealed class CommandLineTests
     [InlineData("run --headless", "run needs --frames N.")]
     [InlineData("run --headless --frames 0", "--frames needs a positive whole number, not '0'.")]
     [InlineData("run --headless --frames ten", "--frames needs a positive whole number, not 'ten'.")]
+    [InlineData("run --headless --frames -1", "--frames needs a positive whole number, not '-1'.")]
+    [InlineData("run --headless --frames 99999999999", "--frames takes at most 10000000, not 99999999999.")]
+    [InlineData("run --headless --frames 10000001", "--frames takes at most 10000000, not 10000001.")]
+    [InlineData("run --scene sandbox --frames 5 --screenshot shot.jpg", "--screenshot saves PNG files; 'shot.jpg' does not end in .png.")]
+    [InlineData("replay 3 --screenshot shot", "--screenshot saves PNG files; 'shot' does not end in .png.")]
+    [InlineData("replay three", "'three' is not a stage number.")]
+    [InlineData("replay 0", "'0' is not a stage number.")]
     [InlineData("run --frames 5", "run in a window needs --scene NAME (or add --headless).")]
     [InlineData("run --headless --frames 5 --screenshot a.png", "--screenshot needs a window; leave out --headless.")]
     [InlineData("verify --frames 5", "--headless and --frames belong to run.")]
@@ -52,8 +59,8 @@ public sealed class CommandLineTests
     [InlineData("--window 540", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '540'.")]
     [InlineData("--window 10x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '10x960'.")]
     [InlineData("--window -5x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '-5x960'.")]
-    [InlineData("run --headless --frames 5 --window 540x960", "--window needs a window; it does not go with --headless or verify.")]
-    [InlineData("verify --window 540x960", "--window needs a window; it does not go with --headless or verify.")]
+    [InlineData("run --headless --frames 5 --window 540x960", "--window needs a window; it does not go with --headless, verify or soak.")]
+    [InlineData("verify --window 540x960", "--window needs a window; it does not go with --headless, verify or soak.")]
     public void Mistakes_AreExplained(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

@@ -41,7 +41,7 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(Folder);
         using var x = XSession.Open();
         GameStartup.RegisterTypes();
-        using var host = _host = new DesktopHost(GameSetup.Options(null) with { DataDir = null }); // a fresh data folder, removed after
+        using var host = _host = new DesktopHost(GameSetup.Options(null) with { DataDir = null }, DesktopWindowOptions.FixedStep); // a fresh data folder, removed after
         new GameStartup().Install(host);
         GameStartup.OpenScenesDirectly(host);
         Assert.True(host.LoadScene("stage_01"));

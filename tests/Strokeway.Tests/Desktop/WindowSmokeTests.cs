@@ -28,7 +28,7 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             Vector2 red, blue;
             Rect title, button;
             ViewLayout wideView;
-            using (var host = new DesktopHost(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }))
+            using (var host = new DesktopHost(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }, DesktopWindowOptions.FixedStep))
             {
                 Assert.True(host.LoadScene(SmokeScene.Name));
                 host.Run(30);

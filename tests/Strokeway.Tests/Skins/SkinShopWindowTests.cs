@@ -34,7 +34,8 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
     {
         Directory.CreateDirectory(ShotFolder);
         using var x = XSession.Open();
-        using var host = new DesktopHost(GameSetup.Options(_dataDir));
+        // Game time by frames, not by the machine's pace: the gacha must still be running 60 frames in.
+        using var host = new DesktopHost(GameSetup.Options(_dataDir), new DesktopWindowOptions { FixedFrameDelta = 1f / 30f, Unthrottled = true });
         // Launched as the game starts, so the publisher's videos play on the device's ad screens.
         new GameStartup { Consent = ConsentPrompt.AcceptAll }.Install(host);
         Assert.True(host.LoadScene(0));

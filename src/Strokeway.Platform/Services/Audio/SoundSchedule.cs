@@ -10,6 +10,9 @@ internal sealed class SoundSchedule(Func<double> clock, Log? log)
 {
     private readonly List<ScheduledSound> _active = [];
 
+    // Completion callbacks may start or stop sounds; the frame walks a copy, kept so playing allocates nothing.
+    private readonly List<ScheduledSound> _walking = [];
+
     /// <summary>Seconds on the player's real-time clock.</summary>
     public double Now => clock();
 
@@ -32,16 +35,24 @@ internal sealed class SoundSchedule(Func<double> clock, Log? log)
         if (_active.Count == 0)
             return;
         var now = clock();
-        foreach (var sound in _active.ToArray())
+        _walking.AddRange(_active);
+        try
         {
-            if (sound.Stopped)
-                continue;
-            if (now >= sound.EndsAt)
+            foreach (var sound in _walking)
             {
-                Finish(sound);
-                continue;
+                if (sound.Stopped)
+                    continue;
+                if (now >= sound.EndsAt)
+                {
+                    Finish(sound);
+                    continue;
+                }
+                sound.Advance(now);
             }
-            sound.Advance(now);
+        }
+        finally
+        {
+            _walking.Clear();
         }
     }
 

@@ -1,0 +1,59 @@
+using Strokeway.Game.Stage.Driving;
+using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Solutions;
+using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Physics2D;
+
+namespace Strokeway.Game.Tests.Stage;
+
+/// <summary>
+/// A stage played with its recorded road, once it has settled, runs thousands of frames without our code allocating:
+/// allocation counts are exact, so this is no timing. What the physics library allocates inside its own steps (its
+/// time-of-impact code) is counted apart by the world and left out.
+/// </summary>
+[Collection(nameof(SteadyFrameAllocationTests))]
+public sealed class SteadyFrameAllocationTests : IDisposable
+{
+    /// <summary>A minute of game time: the cars at their flags, the celebration and the ads shown after the win are over.</summary>
+    private const int SettleFrames = 3600;
+    private const int MeasuredFrames = 3000;
+
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), $"strokeway-alloc-{Guid.NewGuid():N}");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void ASettledStageWithItsRoad_AllocatesNothingPerFrame(int stage)
+    {
+        using var driver = StageDriver.OpenStage(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataRoot, Name = "alloc", RandomSeed = stage }, stage);
+        var host = driver.Host;
+        var player = new StrokePlayer(StageSolution.Load(StageSolution.FileOf(ContentRoot, stage)).Stroke);
+        var start = driver.Engine.Time.GameTime;
+        while (!player.IsDone)
+            driver.Step(player, start);
+        host.RunFrames(SettleFrames);
+        var world = host.Engine.Get<Physics2DWorld>();
+        Assert.NotNull(host.Engine.FindObjectOfType<DrawBlock>());
+
+        var solverBefore = world.SolverAllocatedBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(MeasuredFrames);
+        var all = GC.GetAllocatedBytesForCurrentThread() - before;
+        var solver = world.SolverAllocatedBytes - solverBefore;
+
+        Assert.True(all - solver == 0, $"our code allocated {all - solver} B over {MeasuredFrames} frames (the solver {solver} B)");
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataRoot))
+            Directory.Delete(_dataRoot, recursive: true);
+    }
+}
+
+/// <summary>The allocation check runs alone: tests running beside it share the runtime's caches and collections.</summary>
+[CollectionDefinition(nameof(SteadyFrameAllocationTests), DisableParallelization = true)]
+public sealed class SteadyFrameAllocationCollection;
