@@ -72,8 +72,8 @@ public sealed class WidgetTests
         stage.Click("DefaultPanel/Top");
         Assert.True(console.IsOpen);
         stage.Host.Step();
-        Assert.True(stage.UiObject("DebugConsole/Panel").ActiveSelf);
-        stage.Click("DebugConsole/Panel/Card/Close");
+        Assert.True(stage.Ui.IsShown("DebugConsole/Panel"));
+        stage.Ui.Click("DebugConsole/Panel/Card/Close");
         Assert.False(console.IsOpen);
     }
 
@@ -93,7 +93,7 @@ public sealed class WidgetTests
         console.Initialize();
         stage.Host.Step();
         // The rows follow the options in order: ResetGame, SetStageClearNumber, SetNextStage.
-        var list = stage.UiObject("DebugConsole/Panel/Card/List");
+        var list = stage.Ui.Find("DebugConsole/Panel/Card/List")!;
         var clearRow = list.Transform.Children.Where(c => c.GameObject.ActiveSelf).ElementAt(1).GameObject;
         stage.Host.Step();
         var plus = clearRow.Transform.Children.First(c => c.GameObject.Name == "Plus").GameObject;
@@ -133,5 +133,20 @@ public sealed class WidgetTests
             Assert.EndsWith("_" + suffix, stage.UiObject(path).GetComponent<Platform.UI.Image>()!.Sprite);
         var tutorial = stage.Find("Tutorial").GetComponent<Platform.Rendering.SpriteRenderer>()!;
         Assert.Equal("ui/tutorial1_" + suffix, tutorial.Sprite);
+    }
+
+    [Fact]
+    public void TheConsoleScreen_IsPlacedOnce_AndOutlivesTheStage()
+    {
+        using var stage = StageHost.Stage("console-once");
+        stage.LoadStage();
+        stage.LoadStage();
+        var panels = stage.Run(() => stage.Engine.Scenes.PersistentScene.RootObjects.Count(o => o.GetComponent<DebugConsolePanel>() is not null));
+        Assert.Equal(1, panels);
+        stage.Run(() => stage.Engine.Scenes.LoadScene(1));
+        stage.Host.Step();
+        stage.Run(ServicesSystem.Of(stage.Engine).DebugConsole.Initialize);
+        stage.Host.Step();
+        Assert.True(stage.Ui.IsShown("DebugConsole/Panel"), "the console does not show in the logo scene");
     }
 }
