@@ -2,6 +2,7 @@ using Strokeway.Cli;
 using Strokeway.Commands;
 using Strokeway.Game.Process;
 using Strokeway.Platform.Content;
+using Strokeway.Platform.Storage;
 
 namespace Strokeway;
 
@@ -30,6 +31,7 @@ internal static class Program
             return line.Kind switch
             {
                 CommandKind.Verify => VerifyCommand.Run(Console.Out),
+                CommandKind.Soak => SoakCommand.Run(line, Console.Out),
                 CommandKind.Run when line.Headless => HeadlessRunCommand.Run(line),
                 CommandKind.Run => WindowCommand.RunScene(line),
                 CommandKind.Replay => ReplayCommand.Run(line),
@@ -39,8 +41,21 @@ internal static class Program
         }
         catch (ContentException e)
         {
-            Console.Error.WriteLine($"The game's content is broken:{Environment.NewLine}{e.Message}");
+            if (!e.IsLogged)
+                Console.Error.WriteLine($"The game's content is broken:{Environment.NewLine}{e.Message}");
             return 1;
+        }
+        catch (DataFolderException e)
+        {
+            // A folder that is a file is a wrong argument; a folder in use is a state of the machine.
+            Console.Error.WriteLine(e.Message);
+            return e.InUse ? 1 : 2;
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("Storage:", StringComparison.Ordinal))
+        {
+            // No home folder and no data folder given.
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
     }
 }

@@ -28,12 +28,19 @@ public static class DrawSceneManager
     {
         var progress = DataManager.GetProgress();
         var count = Scenes.SceneCount;
+        if (progress < 0)
+        {
+            // An edited or damaged save; the rest of the record (coins, skins) is worth keeping.
+            Engine.Current.Log.Warning($"Storage: saved progress {progress} is negative; playing from stage 1");
+            progress = 0;
+        }
         if (progress < count - StartSceneIndex)
         {
             Scenes.LoadScene(progress + StartSceneIndex);
             return;
         }
-        if (DataManager.GetSavedRandom() >= count)
+        // Outside the stages (an old build with more stages, or a damaged save): draw a new one.
+        if (DataManager.GetSavedRandom() is var random && (random >= count || random < StartSceneIndex))
         {
             DataManager.SetRandom(GetRandomStageNumber(0));
             DataManager.Save();

@@ -22,6 +22,17 @@ public static class KeyValueUtils<T>
     public static T? GetObject(string key)
     {
         var text = Store.GetString(key, "");
-        return text.Length == 0 ? default : JsonSerializer.Deserialize<T>(text, Options);
+        if (text.Length == 0)
+            return default;
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Options);
+        }
+        // An escaped lone surrogate fails as it is decoded, and a value of an unusable shape (a number where a
+        // collection belongs, deep nesting past the limit) as it is bound; to the caller both are unreadable text.
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or ArgumentException)
+        {
+            throw new JsonException($"the text under \"{key}\" does not read as {typeof(T).Name}: {e.Message}", e);
+        }
     }
 }

@@ -49,9 +49,11 @@ public static class ProgressionEventTracker
         }
         catch (JsonException e)
         {
+            var store = Store(engine);
             engine.Log.Error(
-                $"The progression tracking record under \"{ProgressionTrackingKey}\" is not readable ({e.Message}); " +
-                $"starting from an empty record. Its text was: {Store(engine).GetString(ProgressionTrackingKey, "")}");
+                $"The progression tracking record under \"{ProgressionTrackingKey}\" in {store.FilePath} is not readable ({e.Message}); " +
+                $"starting from an empty record, the file kept as {Strokeway.Game.Sdk.KeptCopy.Of(engine, store)}. " +
+                $"Its text was: {store.GetString(ProgressionTrackingKey, "")}");
         }
         record ??= new AlreadyTrackingProgressionData();
         record.startedStageNames = record.startedStageNames?.OfType<string>().ToList() ?? [];

@@ -181,11 +181,12 @@ public sealed class GameManager : Behaviour
     /// <summary>The player skipped the stage with a rewarded video.</summary>
     public void RewardedWin()
     {
+        // The stage ends before anything is stored, so a save that fails cannot make the win happen twice.
+        gameState = GameState.End;
         OnWin?.Invoke(stageNumber);
         RecordWin();
         if (clacker is not null)
             SoundEffects.Play(Engine, clacker, 0.5f);
-        gameState = GameState.End;
         if (goal2 is not null)
             SoundEffects.Play(Engine, goal2, 1f);
         var ads = VexmoraAdmanager.Instance;
@@ -235,8 +236,9 @@ public sealed class GameManager : Behaviour
 
     private void Win()
     {
-        RecordWin();
+        // The stage ends before anything is stored, so a save that fails cannot make the win happen twice.
         gameState = GameState.End;
+        RecordWin();
         Tweens.DelayedCall(1f, () =>
         {
             var ads = VexmoraAdmanager.Instance;
@@ -253,8 +255,8 @@ public sealed class GameManager : Behaviour
     {
         DataManager.SetProgress(stageNumber);
         DataManager.AddCleardStage();
-        DataManager.Save();
         GameSceneVariable.FailCnt = 0;
+        DataManager.Save();
     }
 
     private void Lose()

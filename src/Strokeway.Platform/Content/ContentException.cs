@@ -21,4 +21,10 @@ public sealed class ContentException : Exception
 
     /// <summary>The problems, in the order they were found.</summary>
     public IReadOnlyList<ContentError> Errors { get; }
+
+    /// <summary>
+    /// Whether a host has written the problems to sinks it was given (a command's console and log file), so the
+    /// command need not print them again.
+    /// </summary>
+    public bool IsLogged { get; internal set; }
 }

@@ -61,7 +61,12 @@ internal sealed class ContentStore
         }
         try
         {
-            return JsonDocument.Parse(text, JsonOptions);
+            var document = JsonDocument.Parse(text, JsonOptions);
+            if (Storage.JsonStrings.FindUndecodable(document.RootElement) is not { } broken)
+                return document;
+            document.Dispose();
+            compile.Error(broken, "holds a string that is not valid text (an unpaired surrogate escape)");
+            return null;
         }
         catch (JsonException e)
         {

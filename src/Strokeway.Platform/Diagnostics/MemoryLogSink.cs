@@ -1,15 +1,43 @@
 namespace Strokeway.Platform.Diagnostics;
 
-/// <summary>Keeps every line in memory, so tests can assert on exact texts.</summary>
+/// <summary>
+/// Keeps the lines in memory, so tests can assert on exact texts. Every host has one, so a game that runs for
+/// hours keeps only the latest <see cref="Capacity"/> lines. Storage logs from its background writer, so lines are
+/// added under a lock and read as a snapshot.
+/// </summary>
 public sealed class MemoryLogSink : ILogSink
 {
-    private readonly List<LogEntry> _entries = [];
+    /// <summary>Lines kept; older ones are dropped (they are in the log file).</summary>
+    public const int Capacity = 10_000;
 
-    public IReadOnlyList<LogEntry> Entries => _entries;
+    private readonly Lock _gate = new();
+    private readonly Queue<LogEntry> _entries = new();
 
-    public IEnumerable<string> Messages => _entries.Select(e => e.Message);
+    /// <summary>The lines so far, as a copy that later lines do not change.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            lock (_gate)
+                return [.. _entries];
+        }
+    }
 
-    public void Write(LogEntry entry) => _entries.Add(entry);
+    public IEnumerable<string> Messages => Entries.Select(e => e.Message);
 
-    public void Clear() => _entries.Clear();
+    public void Write(LogEntry entry)
+    {
+        lock (_gate)
+        {
+            if (_entries.Count == Capacity)
+                _entries.Dequeue();
+            _entries.Enqueue(entry);
+        }
+    }
+
+    public void Clear()
+    {
+        lock (_gate)
+            _entries.Clear();
+    }
 }

@@ -20,13 +20,31 @@ namespace Strokeway.Platform.Hosting;
 public abstract class GameHost : IDisposable
 {
     private readonly bool _ownsDataDir;
+    private readonly DataFolderLock? _folderLock;
+    private readonly LogFile? _logFile;
 
     protected GameHost(HostOptions options)
+        : this(options, static engine => PlatformServices.Headless(engine))
     {
+    }
+
+    /// <summary>
+    /// Sets the host up in an order that lets every line reach the log: the sinks first, then the data folder
+    /// (checked, locked, its log file opened), and only then the systems whose loading may report damage.
+    /// </summary>
+    /// <param name="createServices">The platform services of this host; a delegate rather than a virtual call, so a
+    /// subclass is never called before its own constructor has run.</param>
+    /// <exception cref="DataFolderException">The data folder is a file, or another game runs on it.</exception>
+    protected GameHost(HostOptions options, Func<Engine, PlatformServices> createServices)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(createServices);
         Options = options;
         Log = new Log();
         LogCapture = new MemoryLogSink();
         Log.AddSink(LogCapture);
+        foreach (var sink in options.LogSinks)
+            Log.AddSink(sink);
         if (options.DataDir is null)
         {
             DataDir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{options.Name}-{Guid.NewGuid():N}");
@@ -36,14 +54,35 @@ public abstract class GameHost : IDisposable
         {
             DataDir = System.IO.Path.GetFullPath(options.DataDir);
         }
-        Directory.CreateDirectory(DataDir);
+        if (File.Exists(DataDir))
+            throw new DataFolderException($"The data folder {DataDir} is a file, not a folder.", inUse: false);
+        _folderLock = TakeDataFolder();
+        if (_folderLock is not null && options.LogFileName is { } logName)
+        {
+            _logFile = LogFile.Open(System.IO.Path.Combine(DataDir, logName), Log.Error);
+            Log.AddSink(_logFile);
+        }
+
         Engine = new Engine(Log, options.RandomSeed);
         var previous = Engine.MakeCurrent();
         try
         {
             if (options.Scenes is not null)
                 Engine.Scenes.SetBuild(options.Scenes);
-            InstallSystems();
+            InstallSystems(createServices(Engine));
+        }
+        catch (ContentException e)
+        {
+            // The log file is open by now; the broken content belongs in it as much as on the console.
+            Log.Error($"Content: the game's content is broken:{Environment.NewLine}{e.Message}");
+            e.IsLogged = options.LogSinks.Count > 0;
+            ReleaseDataFolder();
+            throw;
+        }
+        catch
+        {
+            ReleaseDataFolder();
+            throw;
         }
         finally
         {
@@ -63,12 +102,34 @@ public abstract class GameHost : IDisposable
     /// <summary>The user data folder of this host.</summary>
     public string DataDir { get; }
 
-    /// <summary>Installs the engine's subsystems, in frame order within each phase.</summary>
-    protected virtual void InstallSystems()
+    /// <summary>Whether the data folder could be written when the host started; without it the game plays in memory.</summary>
+    public bool IsDataFolderWritable => _folderLock is not null;
+
+    /// <summary>
+    /// Creates and locks the data folder. A folder that cannot be made or written is said once and the game plays
+    /// on in memory (its stores keep trying, quietly, in case the disk comes back).
+    /// </summary>
+    private DataFolderLock? TakeDataFolder()
     {
-        Engine.Install(new StorageSystem(DataDir, Log));
-        var services = Engine.Install(new ServicesSystem(CreateServices())).Services;
+        try
+        {
+            Directory.CreateDirectory(DataDir);
+            return DataFolderLock.Take(DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error($"Storage: cannot write to the data folder {DataDir} ({e.Message}); playing on without saving");
+            return null;
+        }
+    }
+
+    /// <summary>Installs the engine's subsystems, in frame order within each phase.</summary>
+    private void InstallSystems(PlatformServices services)
+    {
+        Engine.Install(new StorageSystem(DataDir, Log, failuresSaid: _folderLock is null));
+        Engine.Install(new ServicesSystem(services));
         Engine.Install(new InputSystem(Engine));
+        Engine.Install(new Keyboard());
         Engine.Install(new UISystem(Engine));
         Engine.Install(new Physics2DWorld(Engine));
         Engine.Install(new Physics3DWorld(Engine));
@@ -87,9 +148,6 @@ public abstract class GameHost : IDisposable
                 PublisherSdkSimulation.Install(bridge, services.Ads, root, DataDir, () => Engine.Random.NextDouble(), Log);
         }
     }
-
-    /// <summary>The platform services of this host; headless ones unless a host has real devices.</summary>
-    protected virtual PlatformServices CreateServices() => PlatformServices.Headless(Engine);
 
     /// <summary>Loads a scene of the build at once (the first scene of a run).</summary>
     public bool LoadScene(int buildIndex)
@@ -113,6 +171,7 @@ public abstract class GameHost : IDisposable
     {
         Engine.RaiseApplicationQuit();
         Engine.DisposeSystems();
+        ReleaseDataFolder();
         if (_ownsDataDir)
         {
             try
@@ -125,5 +184,15 @@ public abstract class GameHost : IDisposable
             }
         }
         GC.SuppressFinalize(this);
+    }
+
+    // The log file closes last, so the quit's own lines (a save that could not be written) reach it.
+    private void ReleaseDataFolder()
+    {
+        _folderLock?.Dispose();
+        if (_logFile is null)
+            return;
+        Log.RemoveSink(_logFile);
+        _logFile.Dispose();
     }
 }

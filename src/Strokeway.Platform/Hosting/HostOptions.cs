@@ -1,4 +1,5 @@
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Diagnostics;
 
 namespace Strokeway.Platform.Hosting;
 
@@ -15,6 +16,15 @@ public sealed record HostOptions
     public IReadOnlyList<SceneDefinition>? Scenes { get; init; }
 
     public int? RandomSeed { get; init; }
+
+    /// <summary>Sinks the log writes to from the host's first line on (the console, for instance).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>
+    /// The log file's name in the data folder, opened before anything loads (the previous run's file is kept as
+    /// "&lt;name&gt;.1"); null for no file.
+    /// </summary>
+    public string? LogFileName { get; init; }
 
     /// <summary>A name for logs and temporary folders (tests pass their own name).</summary>
     public string Name { get; init; } = "strokeway";

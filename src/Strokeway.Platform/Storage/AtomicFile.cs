@@ -4,10 +4,11 @@ namespace Strokeway.Platform.Storage;
 
 /// <summary>
 /// Replaces a file's contents all at once: the new bytes go to a temp file in the same folder, are flushed to
-/// the disk, and only then renamed over the target. A crash at any point leaves either the old file or the new
-/// one, never a half-written one; readers only ever open the target name, so an orphaned temp file is ignored.
+/// the disk, renamed over the target, and the folder is flushed too, so that a power cut after the call cannot
+/// bring the old file back. A crash at any point leaves either the old file or the new one, never a half-written
+/// one; readers only ever open the target name, and <see cref="RemoveStaleTemps"/> clears orphaned temp files.
 /// </summary>
-internal static class AtomicFile
+internal static partial class AtomicFile
 {
     private const string TempSuffix = ".tmp";
 
@@ -49,7 +50,35 @@ internal static class AtomicFile
             TryDelete(tempPath);
             throw;
         }
+        FolderSync.Flush(folder);
     }
+
+    /// <summary>
+    /// Deletes the temp files that interrupted writes of <paramref name="path"/> left behind. Called when a store
+    /// opens its file: one data folder has one running game, so no write of this file is under way then.
+    /// </summary>
+    public static void RemoveStaleTemps(string path)
+    {
+        var fullPath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(fullPath);
+        if (folder is null || !Directory.Exists(folder))
+            return;
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(folder, $".{Path.GetFileName(fullPath)}.*{TempSuffix}"))
+            {
+                if (TempName().IsMatch(Path.GetFileName(temp)))
+                    TryDelete(temp);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed cannot be written either; the stores say so when they write.
+        }
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"^\..+\.[0-9a-f]{32}\.tmp$")]
+    private static partial System.Text.RegularExpressions.Regex TempName();
 
     /// <summary>
     /// A fresh temp name beside <paramref name="path"/>: hidden, unique per write, and never equal to the target,

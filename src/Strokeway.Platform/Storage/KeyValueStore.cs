@@ -23,25 +23,29 @@ public sealed class KeyValueStore
     private readonly Lock _gate = new();
     // Values are boxed int, float or string; the runtime type is the entry's stored type.
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
-    private readonly bool _mayOverwrite;
+    private readonly StoreTarget _target;
+    private readonly TimeProvider _clock;
 
     /// <summary>Opens the store at <paramref name="filePath"/>, loading it now if it exists.</summary>
     /// <param name="filePath">The preferences file; its folder is created on the first <see cref="Save"/>.</param>
     /// <param name="log">Receives the error line when the file is damaged or unreadable.</param>
     public KeyValueStore(string filePath, Log log)
-        : this(filePath, log, TimeProvider.System)
+        : this(filePath, log, TimeProvider.System, writer: null)
     {
     }
 
-    internal KeyValueStore(string filePath, Log log, TimeProvider clock)
+    /// <param name="writer">Null: <see cref="Save"/> writes before it returns and throws on failure; otherwise the
+    /// background writer takes the file and logs a failure instead.</param>
+    internal KeyValueStore(string filePath, Log log, TimeProvider clock, WriteBehind? writer = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
         FilePath = Path.GetFullPath(filePath);
+        _clock = clock;
 
         var loaded = StoredFile.Read(FilePath, log, clock, Parse);
-        _mayOverwrite = loaded.MayOverwrite;
+        _target = new StoreTarget(FilePath, loaded.MayOverwrite, writer, log);
         if (loaded.Value is not null)
         {
             foreach (var (key, value) in loaded.Value)
@@ -76,6 +80,13 @@ public sealed class KeyValueStore
     /// <summary>The string at <paramref name="key"/>, or <paramref name="defaultValue"/> if absent or not a string.</summary>
     public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
 
+    /// <summary>
+    /// Copies the file as it is on disk to "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;" beside it, so an entry that no
+    /// longer reads survives the next save; returns the copy's path, or null when there is no file yet.
+    /// </summary>
+    /// <exception cref="IOException">The copy could not be made.</exception>
+    public string? KeepCopy(string label) => StoredFile.KeepCopy(FilePath, label, _clock);
+
     /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
     public bool HasKey(string key)
     {
@@ -101,20 +112,22 @@ public sealed class KeyValueStore
 
     /// <summary>Writes every key to <see cref="FilePath"/> atomically, creating its folder if needed.</summary>
     /// <exception cref="IOException">
-    /// The write failed, or the file was present but unreadable when loaded, so overwriting it would lose it.
+    /// Without a background writer: the write failed, or the file was present but unreadable when loaded, so
+    /// overwriting it would lose it.
     /// </exception>
     public void Save()
     {
-        if (!_mayOverwrite)
-            throw new IOException($"Storage: {FilePath} could not be read when it was opened; not overwriting it");
-
         KeyValuePair<string, object>[] snapshot;
         lock (_gate)
             snapshot = [.. _values.OrderBy(pair => pair.Key, StringComparer.Ordinal)];
+        _target.Write(Serialize(snapshot), static () => { });
+    }
 
-        AtomicFile.Write(FilePath, stream =>
+    private static byte[] Serialize(KeyValuePair<string, object>[] snapshot)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
-            using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             writer.WriteStartObject();
             foreach (var (key, value) in snapshot)
             {
@@ -137,7 +150,8 @@ public sealed class KeyValueStore
                 writer.WriteEndObject();
             }
             writer.WriteEndObject();
-        });
+        }
+        return stream.ToArray();
     }
 
     private void Set(string key, object value)

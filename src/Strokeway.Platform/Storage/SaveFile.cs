@@ -15,8 +15,8 @@ public sealed class SaveFile
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly JsonSerializerOptions _options;
     private readonly Log _log;
-    private readonly bool _mayOverwrite;
     private readonly TimeProvider _clock;
+    private readonly StoreTarget _target;
 
     /// <summary>Opens the save file at <paramref name="filePath"/>, loading it now if it exists.</summary>
     /// <param name="filePath">The save file; its folder is created on the first write.</param>
@@ -26,11 +26,15 @@ public sealed class SaveFile
     /// name, indented output.
     /// </param>
     public SaveFile(string filePath, Log log, JsonSerializerOptions? options = null)
-        : this(filePath, log, options, TimeProvider.System)
+        : this(filePath, log, options, TimeProvider.System, writer: null)
     {
     }
 
-    internal SaveFile(string filePath, Log log, JsonSerializerOptions? options, TimeProvider clock)
+    /// <param name="writer">
+    /// Null: every change is on disk when the call returns, and a failed write throws. Otherwise changes are
+    /// handed to the background writer and a failed write is logged and retried, never thrown.
+    /// </param>
+    internal SaveFile(string filePath, Log log, JsonSerializerOptions? options, TimeProvider clock, WriteBehind? writer = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
@@ -41,7 +45,7 @@ public sealed class SaveFile
         _options = options ?? CreateDefaultOptions();
 
         var loaded = StoredFile.Read(FilePath, log, clock, Parse);
-        _mayOverwrite = loaded.MayOverwrite;
+        _target = new StoreTarget(FilePath, loaded.MayOverwrite, writer, log);
         if (loaded.Value is not null)
         {
             foreach (var (key, value) in loaded.Value)
@@ -60,10 +64,13 @@ public sealed class SaveFile
         Converters = { new JsonStringEnumConverter() },
     };
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the file now.</summary>
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/> and writes the file now (or hands it to the
+    /// background writer, which logs a failure instead of throwing and keeps the new value in memory).
+    /// </summary>
     /// <exception cref="IOException">
-    /// The write failed (nothing changes, in memory or on disk), or the file was present but unreadable when
-    /// loaded, so overwriting it would lose it.
+    /// Without a background writer: the write failed (nothing changes, in memory or on disk), or the file was
+    /// present but unreadable when loaded, so overwriting it would lose it.
     /// </exception>
     /// <exception cref="ArgumentException">The key holds a broken surrogate pair, which JSON cannot store.</exception>
     /// <exception cref="NotSupportedException">The type cannot be serialised with the options.</exception>
@@ -75,8 +82,7 @@ public sealed class SaveFile
         lock (_gate)
         {
             var updated = new Dictionary<string, JsonElement>(_values, StringComparer.Ordinal) { [key] = element };
-            Write(updated);
-            _values[key] = element;
+            _target.Write(Serialize(updated), () => _values[key] = element);
         }
     }
 
@@ -118,11 +124,7 @@ public sealed class SaveFile
     public string? KeepCopy(string label)
     {
         lock (_gate)
-        {
-            if (!File.Exists(FilePath))
-                return null;
-            return StoredFile.PlaceAside(FilePath, label, _clock, copy: true);
-        }
+            return StoredFile.KeepCopy(FilePath, label, _clock);
     }
 
     /// <summary>Whether anything is stored under <paramref name="key"/>.</summary>
@@ -144,8 +146,7 @@ public sealed class SaveFile
                 return false;
             var updated = new Dictionary<string, JsonElement>(_values, StringComparer.Ordinal);
             updated.Remove(key);
-            Write(updated);
-            _values.Remove(key);
+            _target.Write(Serialize(updated), () => _values.Remove(key));
             return true;
         }
     }
@@ -169,11 +170,8 @@ public sealed class SaveFile
         }
     }
 
-    private void Write(Dictionary<string, JsonElement> values)
+    private byte[] Serialize(Dictionary<string, JsonElement> values)
     {
-        if (!_mayOverwrite)
-            throw new IOException($"Storage: {FilePath} could not be read when it was opened; not overwriting it");
-
         var writerOptions = new JsonWriterOptions
         {
             Indented = _options.WriteIndented,
@@ -181,9 +179,9 @@ public sealed class SaveFile
             // The records inside are nested one level deeper than the serializer saw them.
             MaxDepth = EffectiveMaxDepth + 1,
         };
-        AtomicFile.Write(FilePath, stream =>
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, writerOptions))
         {
-            using var writer = new Utf8JsonWriter(stream, writerOptions);
             writer.WriteStartObject();
             foreach (var (key, value) in values.OrderBy(pair => pair.Key, StringComparer.Ordinal))
             {
@@ -191,7 +189,8 @@ public sealed class SaveFile
                 value.WriteTo(writer);
             }
             writer.WriteEndObject();
-        });
+        }
+        return stream.ToArray();
     }
 
     // The serializer's own default when MaxDepth is left at 0.

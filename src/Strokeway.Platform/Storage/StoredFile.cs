@@ -28,11 +28,12 @@ internal static class StoredFile
     /// Reads <paramref name="fullPath"/> and parses it. <paramref name="parse"/> signals damaged contents by
     /// throwing <see cref="JsonException"/>, <see cref="InvalidDataException"/> or (from string decoding)
     /// <see cref="InvalidOperationException"/>; any such file is set aside with one error line. Never throws for
-    /// a missing, unreadable or damaged file.
+    /// a missing, unreadable or damaged file. Temp files of interrupted writes are removed first.
     /// </summary>
     public static ReadResult<T> Read<T>(string fullPath, Log log, TimeProvider clock, Func<ReadOnlyMemory<byte>, T> parse)
         where T : class
     {
+        AtomicFile.RemoveStaleTemps(fullPath);
         byte[] bytes;
         try
         {
@@ -116,6 +117,10 @@ internal static class StoredFile
         }
         throw new IOException($"no free name of the form {baseName}-N");
     }
+
+    /// <summary>Copies the file as it is on disk beside it (see <see cref="PlaceAside"/>); null when there is no file.</summary>
+    public static string? KeepCopy(string fullPath, string label, TimeProvider clock) =>
+        File.Exists(fullPath) ? PlaceAside(fullPath, label, clock, copy: true) : null;
 
     /// <summary>Rejects text with an unpaired surrogate: JSON writers refuse it, so it could never be saved.</summary>
     public static void RequireWellFormed(string text, string paramName)

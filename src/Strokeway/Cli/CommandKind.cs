@@ -6,6 +6,7 @@ public enum CommandKind
     Play,
     Run,
     Verify,
+    Soak,
     Replay,
     Sheet,
     Help,

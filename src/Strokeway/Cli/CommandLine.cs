@@ -20,6 +20,9 @@ public sealed record CommandLine
                                                      run N frames in a window and save the last frame
           strokeway verify                           load and check every scene of the build; prints
                                                      one line per check and "N passed, M failed"
+          strokeway soak [--attempts N] [--seed N]   play N random strokes (default 5000) across every stage
+                                                     headless, retrying after each end; reports exceptions,
+                                                     stalls and memory, and fails if any or if memory grew 5 %
           strokeway replay STAGE [--losing] [--screenshot FILE.png [--at SECONDS]]
                                                      play a stage's recorded solution (or with --losing
                                                      its losing stroke) in a window and save the frame
@@ -36,7 +39,19 @@ public sealed record CommandLine
                              default $XDG_DATA_HOME/strokeway or ~/.local/share/strokeway
           --consent accept|decline
                              the answer a run without a window gives to the consent form (default decline)
+          --window WxH       the window's size in pixels at start, e.g. 720x1280 (default 540x960)
+          --supersample on|off
+                             smooth edges by drawing windows at twice the size where the driver does not
+                             multisample (default: on, except on a software GL renderer such as llvmpipe)
         """;
+
+    /// <summary>Smallest and largest window side accepted by --window, in pixels.</summary>
+    public const int MinWindowSide = 90;
+
+    public const int MaxWindowSide = 16384;
+
+    /// <summary>Most frames one run takes (about two days of game time at 60 frames a second), and most soak attempts.</summary>
+    public const int MaxFrames = 10_000_000;
 
     public CommandKind Kind { get; init; } = CommandKind.Play;
 
@@ -45,6 +60,12 @@ public sealed record CommandLine
     public bool Headless { get; init; }
 
     public int? Frames { get; init; }
+
+    /// <summary>Attempts of <c>soak</c>.</summary>
+    public int? Attempts { get; init; }
+
+    /// <summary>Random seed of <c>soak</c>.</summary>
+    public int? Seed { get; init; }
 
     public string? Scene { get; init; }
 
@@ -63,6 +84,10 @@ public sealed record CommandLine
     /// play, and must leave the player's save as it was.
     /// </summary>
     public bool OnScratchData => !UseSave && (Kind is CommandKind.Replay or CommandKind.Sheet || (Kind == CommandKind.Run && Scene is not null));
+
+    /// <summary>The window's size in pixels from --window, or null for the default.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Replay the stage's losing stroke instead of its solution.</summary>
     public bool Losing { get; init; }
 
@@ -71,6 +96,9 @@ public sealed record CommandLine
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
+
+    /// <summary>True: on, false: off, null: the window decides by its GL renderer.</summary>
+    public bool? Supersample { get; init; }
 
     /// <summary>Parses arguments; a mistake throws <see cref="CommandLineException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -95,16 +123,22 @@ public sealed record CommandLine
                     result = result with { UseSave = true };
                     break;
                 case "--frames":
-                    var text = Value(args, ref i);
-                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames <= 0)
-                        throw new CommandLineException($"--frames needs a positive whole number, not '{text}'.");
-                    result = result with { Frames = frames };
+                    result = result with { Frames = Count(args, ref i) };
+                    break;
+                case "--attempts":
+                    result = result with { Attempts = Count(args, ref i) };
+                    break;
+                case "--seed":
+                    result = result with { Seed = Count(args, ref i) };
                     break;
                 case "--scene":
                     result = result with { Scene = Value(args, ref i) };
                     break;
                 case "--screenshot":
                     result = result with { Screenshot = Value(args, ref i) };
+                    break;
+                case "--window":
+                    result = result with { Window = WindowSize(Value(args, ref i)) };
                     break;
                 case "--losing":
                     result = result with { Losing = true };
@@ -116,16 +150,10 @@ public sealed record CommandLine
                     result = result with { ScreenshotAt = seconds };
                     break;
                 case "--consent":
-                    var answer = Value(args, ref i);
-                    result = result with
-                    {
-                        Consent = answer switch
-                        {
-                            "accept" => true,
-                            "decline" => false,
-                            _ => throw new CommandLineException($"--consent takes accept or decline, not '{answer}'."),
-                        },
-                    };
+                    result = result with { Consent = Choice(args, ref i, "accept", "decline") };
+                    break;
+                case "--supersample":
+                    result = result with { Supersample = Choice(args, ref i, "on", "off") };
                     break;
                 default:
                     if (arg.StartsWith('-'))
@@ -143,6 +171,7 @@ public sealed record CommandLine
             null => result with { Kind = CommandKind.Play },
             "run" => result with { Kind = CommandKind.Run },
             "verify" => result with { Kind = CommandKind.Verify },
+            "soak" => result with { Kind = CommandKind.Soak },
             "replay" => result with { Kind = CommandKind.Replay, Stage = positional.Count > 0 ? positional[0] : null },
             "sheet" => result with { Kind = CommandKind.Sheet, Sheet = positional.Count > 0 ? positional[0] : null },
             _ => throw new CommandLineException($"Unknown command '{verb}'. See strokeway --help."),
@@ -168,18 +197,68 @@ public sealed record CommandLine
                 throw new CommandLineException("replay needs a stage number.");
             case CommandKind.Sheet when line.Sheet is null:
                 throw new CommandLineException("sheet needs the picture's file name (FILE.png).");
+            case not CommandKind.Soak when line.Attempts is not null || line.Seed is not null:
+                throw new CommandLineException("--attempts and --seed belong to soak.");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
                 throw new CommandLineException("--headless and --frames belong to run.");
+            case CommandKind.Run when line.Headless && line.Window is not null:
+            case CommandKind.Verify or CommandKind.Soak when line.Window is not null:
+                throw new CommandLineException("--window needs a window; it does not go with --headless, verify or soak.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
             case not (CommandKind.Run or CommandKind.Replay or CommandKind.Sheet) when line.UseSave:
             case CommandKind.Run when line.UseSave && line.Scene is null:
                 throw new CommandLineException("--use-save belongs to run --scene, replay and sheet.");
+            case CommandKind.Verify when line.Supersample is not null:
+            case CommandKind.Run when line.Headless && line.Supersample is not null:
+                throw new CommandLineException("--supersample needs a window.");
             case not CommandKind.Replay when line.Losing || line.ScreenshotAt is not null:
                 throw new CommandLineException("--losing and --at belong to replay.");
             case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
                 throw new CommandLineException("--at needs --screenshot FILE.png.");
+            case CommandKind.Replay when !int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1:
+                throw new CommandLineException($"'{line.Stage}' is not a stage number.");
         }
+        // Checked before any window opens or frame runs, so a long run never ends in a failed save.
+        if (line.Screenshot is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"--screenshot saves PNG files; '{shot}' does not end in .png.");
+    }
+
+    /// <summary>A whole number from 1 to <see cref="MaxFrames"/> as the value of the option at <paramref name="i"/>.</summary>
+    private static int Count(IReadOnlyList<string> args, ref int i)
+    {
+        var option = args[i];
+        var text = Value(args, ref i);
+        var digits = text.Length > 0 && text.All(char.IsAsciiDigit);
+        if (digits && text.Any(c => c != '0') && (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var big) || big > MaxFrames))
+            throw new CommandLineException($"{option} takes at most {MaxFrames}, not {text}.");
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
+            throw new CommandLineException($"{option} needs a positive whole number, not '{text}'.");
+        return count;
+    }
+
+    /// <summary>"WxH" (or "W×H") with both sides in pixels within the accepted range.</summary>
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', '×', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide)
+            return (width, height);
+        throw new CommandLineException($"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, e.g. 720x1280; not '{text}'.");
+    }
+
+    /// <summary>The value of a two-way option: true for <paramref name="yes"/>, false for <paramref name="no"/>.</summary>
+    private static bool Choice(IReadOnlyList<string> args, ref int i, string yes, string no)
+    {
+        var option = args[i];
+        var value = Value(args, ref i);
+        if (value == yes)
+            return true;
+        if (value == no)
+            return false;
+        throw new CommandLineException($"{option} takes {yes} or {no}, not '{value}'.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

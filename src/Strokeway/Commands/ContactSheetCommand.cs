@@ -49,16 +49,20 @@ internal static class ContactSheetCommand
         Directory.CreateDirectory(frames);
         try
         {
-            var window = new DesktopWindowOptions { Width = FrameWidth, Height = FrameHeight, Title = "Strokeway contact sheet" };
+            // Fixed frames, so each stage plays in the window as verify plays it headless.
+            var window = new DesktopWindowOptions { Width = FrameWidth, Height = FrameHeight, Title = "Strokeway contact sheet", FixedFrameDelta = 1f / 60f };
             var shots = new List<(string Label, string Start, string End)>();
-            var status = WindowCommand.WithWindow(line, host =>
+            var status = WindowCommand.WithWindow(line, window, host =>
             {
                 GameStartup.OpenScenesDirectly(host);
+                return 0;
+            }, host =>
+            {
                 var stages = host.Engine.Scenes.SceneCount - DrawSceneManager.StartSceneIndex;
                 for (var stage = 1; stage <= stages; stage++)
                     shots.Add(Shoot(host, stage, frames));
                 return 0;
-            }, window);
+            });
             if (status != 0)
                 return status;
             Compose(shots, output);

@@ -13,11 +13,17 @@ internal static class GameSetup
     /// <summary>The content folder copied next to the binaries.</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>
+    /// The host options of a command: its log goes to the console (warnings and errors) and to the log file in the
+    /// data folder from the host's first line on.
+    /// </summary>
     public static HostOptions Options(string? dataDir) => new()
     {
         ContentRoot = ContentRoot,
         DataDir = DataFolder.Resolve(dataDir),
         Name = "strokeway",
+        LogSinks = [new ConsoleSink(echoInfo: false)],
+        LogFileName = LogFileName,
     };
 
     /// <summary>
@@ -31,15 +37,6 @@ internal static class GameSetup
             return (options, null);
         var scratch = ScratchDataFolder.CopyOf(options.DataDir!);
         return (options with { DataDir = scratch.Path }, scratch);
-    }
-
-    /// <summary>Writes the host's log to the console (warnings and errors) and to the log file in the data folder.</summary>
-    public static StreamWriter AttachLogFile(GameHost host, bool echoInfo)
-    {
-        var file = new StreamWriter(Path.Combine(host.DataDir, LogFileName), append: false);
-        host.Log.AddSink(new TextLogSink(file));
-        host.Log.AddSink(new ConsoleSink(echoInfo));
-        return file;
     }
 
     private sealed class ConsoleSink(bool echoInfo) : ILogSink

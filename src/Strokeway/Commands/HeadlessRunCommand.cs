@@ -20,10 +20,9 @@ internal static class HeadlessRunCommand
         using var host = new HeadlessHost(options);
         // Without a window the consent form is answered from the command line; declining is the safe default.
         new GameStartup { Consent = line.Consent == true ? ConsentPrompt.AcceptAll : ConsentPrompt.DeclineAll }.Install(host);
-        using var logFile = GameSetup.AttachLogFile(host, echoInfo: false);
         var frames = line.Frames!.Value;
-        if (!Start(host, line.Scene))
-            return 1;
+        if (Start(host, line.Scene) is var failed and not 0)
+            return failed;
 
         var tracked = host.Engine.FindObjectsWithTag("Player").Select(o => (o.Name, Start: o.Transform.Position, Object: o)).ToList();
         var clock = Stopwatch.StartNew();
@@ -47,24 +46,29 @@ internal static class HeadlessRunCommand
         return 0;
     }
 
-    /// <summary>Loads the named scene, or build index 0 as the game starts.</summary>
-    public static bool Start(GameHost host, string? sceneName)
+    /// <summary>
+    /// Loads the named scene, or build index 0 as the game starts; returns 0, or the exit code after saying why not
+    /// (2: no such scene, a wrong argument; 1: the content cannot be played).
+    /// </summary>
+    public static int Start(GameHost host, string? sceneName)
     {
-        if (host.Engine.Scenes.SceneCount == 0)
+        var scenes = host.Engine.Scenes;
+        if (scenes.SceneCount == 0)
         {
             Console.Error.WriteLine("The build holds no scenes.");
-            return false;
+            return 1;
         }
         if (sceneName is null)
-            return host.LoadScene(0);
+            return host.LoadScene(0) ? 0 : 1;
+        if (!scenes.HasScene(sceneName))
+        {
+            var names = scenes.Build.Concat(scenes.Extras).Select(s => s.Name);
+            Console.Error.WriteLine($"No scene named '{sceneName}'. Scenes: {string.Join(", ", names)}.");
+            return 2;
+        }
         // A named scene plays as itself: the record is loaded as a boot would, without the stage sequencer.
         GameStartup.OpenScenesDirectly(host);
-        if (!host.Engine.Scenes.HasScene(sceneName))
-        {
-            Console.Error.WriteLine($"No scene named '{sceneName}' in the build. Scenes: {string.Join(", ", host.Engine.Scenes.Build.Select(s => s.Name))}.");
-            return false;
-        }
-        return host.LoadScene(sceneName);
+        return host.LoadScene(sceneName) ? 0 : 1;
     }
 
 }

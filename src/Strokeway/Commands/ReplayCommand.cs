@@ -1,9 +1,11 @@
 using System.Globalization;
 using Strokeway.Cli;
+using Strokeway.Desktop;
 using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
+using Strokeway.Platform.Hosting;
 
 namespace Strokeway.Commands;
 
@@ -19,13 +21,23 @@ internal static class ReplayCommand
     /// <summary>When the screenshot is taken after the stage ends, in seconds: the win banner is up by then.</summary>
     private const double ScreenshotDelay = 1.5;
 
-    public static int Run(CommandLine line)
+    /// <summary>Loads the record as a boot would, then the stage; an exit code, not 0 (said on the console) when it cannot.</summary>
+    private static int Start(GameHost host, int stage)
     {
-        if (!int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1)
+        var index = StageTrial.StageBuildIndex(stage);
+        if (index >= host.Engine.Scenes.SceneCount)
         {
-            Console.Error.WriteLine($"'{line.Stage}' is not a stage number.");
+            Console.Error.WriteLine($"The build has no stage {stage}; it has {host.Engine.Scenes.SceneCount - StageTrial.StageBuildIndex(1)}.");
             return 2;
         }
+        GameStartup.OpenScenesDirectly(host);
+        return host.LoadScene(index) ? 0 : 1;
+    }
+
+    public static int Run(CommandLine line)
+    {
+        // The command line has checked that it is a number from 1.
+        var stage = int.Parse(line.Stage!, NumberStyles.None, CultureInfo.InvariantCulture);
         StageSolution solution;
         try
         {
@@ -42,17 +54,9 @@ internal static class ReplayCommand
             Console.Error.WriteLine($"Stage {stage} has no losing stroke.");
             return 1;
         }
-        return WindowCommand.WithWindow(line, host =>
+        // A fixed step, so a replay gives the same frames as the headless check, at the pace of play.
+        return WindowCommand.WithWindow(line, new DesktopWindowOptions { FixedFrameDelta = 1f / 60f }, host => Start(host, stage), host =>
         {
-            var index = StageTrial.StageBuildIndex(stage);
-            if (index >= host.Engine.Scenes.SceneCount)
-            {
-                Console.Error.WriteLine($"The build has no stage {stage}.");
-                return 1;
-            }
-            GameStartup.OpenScenesDirectly(host);
-            if (!host.LoadScene(index))
-                return 1;
             var manager = host.Engine.FindObjectOfType<GameManager>();
             var lost = false;
             if (manager is not null)

@@ -177,6 +177,10 @@ public sealed class RaylibSoundPlayer : ISoundPlayer, IDisposable
 
     private static bool OpenDevice()
     {
+        // Without a device the sound library's ALSA back end prints dozens of lines straight to stderr; asking
+        // the system first keeps that to the player's one warning.
+        if (!SoundDeviceProbe.MayHaveDevice())
+            return false;
         // raylib's own line about a missing device would repeat the player's warning.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();

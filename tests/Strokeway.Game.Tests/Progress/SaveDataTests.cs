@@ -73,6 +73,7 @@ public sealed class SaveDataTests
             DataManager.AddMoney(25);
             DataManager.Save();
         });
+        StorageSystem.Of(host.Engine).Flush();
         var text = File.ReadAllText(Path.Combine(host.DataDir, StorageSystem.SaveFileName));
         foreach (var member in new[] { "\"progress\"", "\"money\"", "\"cleared\"", "\"random\"", "\"vibration\"", "\"sound\"", "\"skinPanelWatch\"", "\"unlockSkin\"", "\"unlockGroupDictionary\"", "\"Car\"", "\"lockDatas\"", "\"isUnLocked\"", "\"playerSkinNumbers\"", "\"_playerSkinNumberDictionary\"" })
             Assert.Contains(member, text);
@@ -131,8 +132,10 @@ public sealed class SaveDataTests
                 Assert.Equal(0, DataManager.GetProgress());
                 DataManager.Save();
             });
+            // The save goes on a background thread; its temp file must not be mistaken for a kept one.
+            StorageSystem.Of(host.Engine).Flush();
             Assert.Single(host.LogCapture.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error);
-            var kept = Directory.GetFiles(dir).Where(f => !f.EndsWith(StorageSystem.SaveFileName, StringComparison.Ordinal)).ToList();
+            var kept = Directory.GetFiles(dir).Where(f => !f.EndsWith(StorageSystem.SaveFileName, StringComparison.Ordinal) && !f.EndsWith(DataFolderLock.FileName, StringComparison.Ordinal)).ToList();
             Assert.Contains(kept, f => File.ReadAllText(f) == contents);
         }
         finally

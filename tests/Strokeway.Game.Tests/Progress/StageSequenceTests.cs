@@ -28,6 +28,28 @@ public sealed class StageSequenceTests
         Assert.Equal(host.Engine.Run(DataManager.GetSavedRandom), host.Engine.ActiveScene.BuildIndex);
     }
 
+    [Theory]
+    [InlineData(-5, 9, 2)]
+    [InlineData(20, -3, -1)]
+    [InlineData(20, 1, -1)]
+    public void ANegativeOrStrayRecord_StillStartsAStage(int progress, int random, int expected)
+    {
+        using var host = TestHosts.WithEmptyScenes(22);
+        host.Engine.Run(() =>
+        {
+            DataManager.Load();
+            DataManager.SetProgress(progress);
+            DataManager.SetRandom(random);
+            DrawSceneManager.ChangeScene();
+        });
+        host.Step();
+        var index = host.Engine.ActiveScene.BuildIndex;
+        if (expected >= 0)
+            Assert.Equal(expected, index);
+        else
+            Assert.InRange(index, 3, 21);
+    }
+
     [Fact]
     public void LoadStage_NeverSavesTheCurrentStageNorStageOne()
     {

@@ -52,12 +52,21 @@ public sealed class DesktopAnalyticsTests
         });
     }
 
-    [Fact]
-    public void AMalformedOverride_IsLoggedAndSkipped()
+    public static TheoryData<byte[]> MalformedOverrides => new()
+    {
+        "{\"a\":"u8.ToArray(),
+        // Invalid UTF-8 inside a string, and an escaped lone surrogate: both parse, and fail only when decoded.
+        "{\"a\":\"X(\"}"u8.ToArray().Select(b => b == (byte)'X' ? (byte)0xC3 : b).ToArray(),
+        "{\"a\":\"\\ud800\"}"u8.ToArray(),
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedOverrides))]
+    public void AMalformedOverride_IsLoggedAndSkipped(byte[] contents)
     {
         using var sdk = new SdkTestHost(nameof(AMalformedOverride_IsLoggedAndSkipped));
         File.WriteAllText(Path.Combine(sdk.ContentRoot, "remote_config.json"), "{\"a\":\"content\"}");
-        File.WriteAllText(Path.Combine(sdk.DataDir, "remote_config.json"), "{\"a\":");
+        File.WriteAllBytes(Path.Combine(sdk.DataDir, "remote_config.json"), contents);
         sdk.Host.LoadScene(1);
 
         var value = sdk.Engine.Run(() => new DesktopAnalyticsAdapter { Name = "desktop" }.GetRemoteConfigsValueAsString("a"));

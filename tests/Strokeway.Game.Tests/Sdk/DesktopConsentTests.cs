@@ -68,6 +68,7 @@ public sealed class DesktopConsentTests
         Assert.True(reopened.IsCompletedSuccessfully);
         Assert.Equal([false, true], Initializers(sdk).Select(i => i.IsOptedIn));
         Assert.Contains("ads_sdk Opt is False", sdk.Messages);
+        StorageSystem.Of(sdk.Engine).Flush();
         Assert.Contains("{\"answers\":{\"101\":false,\"202\":true}}", File.ReadAllText(Path.Combine(data.Path, StorageSystem.PreferencesFileName)).Replace("\\u0022", "\""));
     }
 

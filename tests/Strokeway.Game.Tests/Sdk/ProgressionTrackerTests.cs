@@ -43,10 +43,13 @@ public sealed class ProgressionTrackerTests
     {
         using var sdk = Launch(nameof(StartingTwice_ChangesAndSavesNothing_AndRunsOneCounter));
         var prefs = StorageSystem.Of(sdk.Engine).Preferences;
+        var storage = StorageSystem.Of(sdk.Engine);
         sdk.Engine.Run(() => ProgressionEventTracker.StartTracking("s"));
+        storage.Flush();
         File.Delete(prefs.FilePath);
 
         sdk.Engine.Run(() => ProgressionEventTracker.StartTracking("s"));
+        storage.Flush();
         Assert.False(File.Exists(prefs.FilePath));
 
         sdk.Host.RunSeconds(3.5f);
@@ -88,13 +91,16 @@ public sealed class ProgressionTrackerTests
     }
 
     [Fact]
-    public void AnUnreadableRecord_IsLoggedWithItsText_AndReplacedByAnEmptyOne()
+    public void AnUnreadableRecord_IsLoggedWithItsText_KeptAside_AndReplacedByAnEmptyOne()
     {
-        using var sdk = new SdkTestHost(nameof(AnUnreadableRecord_IsLoggedWithItsText_AndReplacedByAnEmptyOne));
+        using var sdk = new SdkTestHost(nameof(AnUnreadableRecord_IsLoggedWithItsText_KeptAside_AndReplacedByAnEmptyOne));
         sdk.Host.LoadScene(1);
+        var storage = StorageSystem.Of(sdk.Engine);
         sdk.Engine.Run(() =>
         {
-            StorageSystem.Of(sdk.Engine).Preferences.SetString(Key, "{\"startedStageNames\":[\"a\"");
+            storage.Preferences.SetString(Key, "{\"startedStageNames\":[\"a\"");
+            storage.Preferences.Save();
+            storage.Flush();
             ProgressionEventTracker.LoadProgressEvent();
             Assert.False(ProgressionEventTracker.IsTriggeredStartEventTracking("a"));
             ProgressionEventTracker.StartTracking("b");
@@ -102,6 +108,9 @@ public sealed class ProgressionTrackerTests
 
         var error = Assert.Single(sdk.Host.LogCapture.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("{\"startedStageNames\":[\"a\"", error.Message);
+        var kept = Assert.Single(Directory.GetFiles(storage.DataDir, StorageSystem.PreferencesFileName + ".unreadable-*"));
+        Assert.Contains(kept, error.Message);
+        Assert.Contains("startedStageNames", File.ReadAllText(kept));
         Assert.Equal("{\"startedStageNames\":[\"b\"],\"completedStageNames\":[]}",
             sdk.Engine.Run(() => StorageSystem.Of(sdk.Engine).Preferences.GetString(Key)));
     }

@@ -38,7 +38,8 @@ public sealed class SkinShopTests
         Assert.Equal(bought, shop.IsUnlocked(SkinType.Car, 1));
         Assert.Equal(bought ? 1 : 0, shop.Chosen(SkinType.Car));
         Assert.Equal(moneyAfter, shop.Money);
-        // What the tap changed is on disk, not only in memory.
+        // What the tap changed is on disk, not only in memory (once the background writer has written it).
+        StorageSystem.Of(shop.Engine).Flush();
         Assert.Equal(moneyAfter, shop.Run(() =>
             new SaveFile(StorageSystem.Of(shop.Engine).SaveFile.FilePath, shop.Engine.Log).Load("data", new SaveData()).money));
     }

@@ -63,6 +63,27 @@ public sealed class StageOutcomeTests
     }
 
     [Fact]
+    public void AWin_WhoseSaveCannotBeWritten_StillEndsTheStage_OnceAndForAll_AndSaysSoOnce()
+    {
+        var clearedBefore = 0;
+        using var stage = StageHost.Stage("win-unwritable", s =>
+        {
+            // A folder where the save file belongs: every write of it fails, even for a root user.
+            Directory.CreateDirectory(Path.Combine(s.Host.DataDir, Platform.Storage.StorageSystem.SaveFileName));
+            clearedBefore = DataManager.GetCleardStageNumber();
+            CarOnFlag(s);
+        });
+        stage.Host.RunFrames(120);
+        Platform.Storage.StorageSystem.Of(stage.Engine).Flush();
+
+        Assert.Equal(GameState.End, stage.Manager.gameState);
+        Assert.Equal(clearedBefore + 1, stage.Run(DataManager.GetCleardStageNumber));
+        var error = Assert.Single(stage.Host.LogCapture.Entries, e => e.Level == Platform.Diagnostics.LogLevel.Error);
+        Assert.Contains("could not write", error.Message);
+        Assert.Contains(Platform.Storage.StorageSystem.SaveFileName, error.Message);
+    }
+
+    [Fact]
     public void AWin_AnnouncesItselfOneSecondLater_AfterTheWinSound()
     {
         var log = new List<string>();

@@ -41,6 +41,24 @@ public sealed class ContentStartUpTests : IDisposable
     }
 
     [Fact]
+    public void ALaunchWhoseFilesCannotBeWritten_StillReachesTheStage_AndSaysSoOncePerFile()
+    {
+        // Folders where the files belong make every write of them fail, as a full disk would.
+        Directory.CreateDirectory(Path.Combine(_dataDir, StorageSystem.PreferencesFileName));
+        Directory.CreateDirectory(Path.Combine(_dataDir, StorageSystem.SaveFileName));
+        using var host = Launch();
+        host.RunFrames(900);
+        // The failures are found by the background writer; its pass is over once the flush returns.
+        StorageSystem.Of(host.Engine).Flush();
+
+        Assert.Equal("stage_01", host.Engine.ActiveScene.Name);
+        var errors = host.LogCapture.Entries.Where(e => e.Level == Platform.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.NotEmpty(errors);
+        Assert.All(errors, e => Assert.Contains("could not write", e));
+        Assert.Equal(errors.Count, errors.Distinct().Count());
+    }
+
+    [Fact]
     public void LaterLaunch_SkipsTheForm_AndLandsOnTheStageProgressCallsFor()
     {
         using (var first = Launch())

@@ -94,6 +94,10 @@ public sealed class ContentErrorTests
             "build.json: $.scenes[0]: '../outside.json' is not a path inside the content folder ('/'-separated, no '.' or '..')" },
         { ["build.json", """{ "scenes": [], "layers": { "40": "Sky" } }"""],
             "build.json: $.layers['40']: '40' is not a layer number from 0 to 31" },
+        { ["build.json", """{ "scenes": [], "tags": ["ok", "\ud800"] }"""],
+            "build.json: $.tags[1]: holds a string that is not valid text (an unpaired surrogate escape)" },
+        { ["scenes/broken.json", SceneWith(""" "tag": "\udc00" """)],
+            "scenes/broken.json: $.objects[0].tag: holds a string that is not valid text (an unpaired surrogate escape)" },
     };
 
     [Theory]

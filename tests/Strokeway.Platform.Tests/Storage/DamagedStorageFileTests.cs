@@ -151,18 +151,24 @@ public sealed class DamagedStorageFileTests : IDisposable
     [Theory]
     [InlineData("prefs")]
     [InlineData("save")]
-    public void LeftoverTempFileFromACrashedWrite_IsIgnored_AndTheValidFileIsRead(string kind)
+    public void LeftoverTempFileFromACrashedWrite_IsRemovedAtOpen_AndTheValidFileIsRead(string kind)
     {
         File.WriteAllBytes(FilePath, ValidFile(kind));
         // What a crash between creating the temp file and renaming it leaves behind.
         var leftover = AtomicFile.NewTempPath(FilePath);
         File.WriteAllText(leftover, "{ \"coins\": { \"type\": \"int\", \"val");
 
+        // A file of another name that merely looks alike is not ours to delete.
+        var other = Path.Combine(Path.GetDirectoryName(FilePath)!, ".notes.tmp");
+        File.WriteAllText(other, "keep");
+
         var store = Open(kind);
 
         Assert.Equal(120, store.Get("coins"));
         Assert.Equal(7, store.Get("level"));
         Assert.Empty(_sink.Entries);
+        Assert.False(File.Exists(leftover));
+        Assert.True(File.Exists(other));
 
         store.Put("coins", 130);
         Assert.Equal(130, Open(kind).Get("coins"));

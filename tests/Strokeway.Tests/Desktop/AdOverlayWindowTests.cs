@@ -41,13 +41,13 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output)
         Directory.CreateDirectory(Folder);
         using var x = XSession.Open();
         GameStartup.RegisterTypes();
-        using var host = _host = new DesktopHost(GameSetup.Options(null) with { DataDir = null }); // a fresh data folder, removed after
+        using var host = _host = new DesktopHost(GameSetup.Options(null) with { DataDir = null }, DesktopWindowOptions.FixedStep); // a fresh data folder, removed after
         new GameStartup().Install(host);
         GameStartup.OpenScenesDirectly(host);
         Assert.True(host.LoadScene("stage_01"));
         _ads = host.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
         host.Engine.Run(_ads.Initialize);
-        host.Run(3);
+        host.Run(30); // past the stage's fade-in
         Assert.Equal(new ViewLayout(0, 0, 540, 960), host.View);
 
         Color sky;

@@ -51,7 +51,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
         var first = new Launch(_dataDir);
         using (var host = first.Host)
         {
-            Assert.True(HeadlessRunCommand.Start(host, null));
+            Assert.Equal(0, HeadlessRunCommand.Start(host, null));
             Assert.Equal(0, host.Engine.ActiveScene.BuildIndex);
             host.Run(1);
             using (var shot = Shot(host, "01-first-frame"))
@@ -76,9 +76,9 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
             RunUntil(host, () => Form(host) is null, "the form to go away");
 
             // The loading scene without the form, its label counting dots.
-            RunUntil(host, () => LoadingLabel(host) is { Length: > 3 } || host.Engine.ActiveScene.BuildIndex != 0, "the loading label's dots");
+            RunUntil(host, () => LoadingLabel(host)?.Contains('.') == true || host.Engine.ActiveScene.BuildIndex != 0, "the loading label's dots");
             Assert.Equal(0, host.Engine.ActiveScene.BuildIndex);
-            Assert.StartsWith("加载中.", LoadingLabel(host));
+            Assert.Matches(@"^(Loading|加载中)\.", LoadingLabel(host)); // by the machine's language
             using (var shot = Shot(host, "04-loading"))
                 Screenshot.AssertNear(LoadingBackdrop, shot.At(10, 10), "the loading scene's backdrop");
 
@@ -119,7 +119,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
                 expected = DrawSceneManager.StartSceneIndex + 1;
             }
             var formSeen = false;
-            Assert.True(HeadlessRunCommand.Start(host, null));
+            Assert.Equal(0, HeadlessRunCommand.Start(host, null));
             host.Run(1);
             RunFor(host, 1.0, () => formSeen |= Form(host) is not null);
             using (var shot = Shot(host, "07-second-start-loading"))
@@ -145,7 +145,7 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
     {
         public Launch(string dataDir)
         {
-            Host = new DesktopHost(GameSetup.Options(dataDir));
+            Host = new DesktopHost(GameSetup.Options(dataDir), DesktopWindowOptions.FixedStep with { Msaa = false, Width = 270, Height = 480 });
             new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(Host);
             var engine = Host.Engine;
             engine.Scenes.SceneLoaded += scene => Scenes.Add((scene.BuildIndex, engine.Time.GameTime));

@@ -144,9 +144,15 @@ public sealed class DesktopAnalyticsAdapter : AnalyticsSDKAdapter
             return;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+            var bytes = File.ReadAllBytes(path);
+            // The reader checks the encoding only when a string is decoded, long after this file was named.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes))
+                throw new JsonException("not valid UTF-8 text");
+            using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException($"expected an object of keys, found {document.RootElement.ValueKind}");
+            if (JsonStrings.FindUndecodable(document.RootElement) is { } broken)
+                throw new JsonException($"{broken} holds a string that is not valid text");
             into ??= new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
                 into[property.Name] = property.Value.Clone();

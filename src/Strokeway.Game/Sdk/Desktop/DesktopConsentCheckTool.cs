@@ -121,8 +121,10 @@ public sealed class DesktopConsentCheckTool : PrivacyCheckTool
         }
         catch (JsonException e)
         {
-            var text = StorageSystem.Of(engine).Preferences.GetString(AnswersKey, "");
-            engine.Log.Error($"Consent: the answers under \"{AnswersKey}\" are not readable ({e.Message}); asking again. Their text was: {text}");
+            var preferences = StorageSystem.Of(engine).Preferences;
+            var text = preferences.GetString(AnswersKey, "");
+            engine.Log.Error($"Consent: the answers under \"{AnswersKey}\" in {preferences.FilePath} are not readable ({e.Message}); " +
+                $"asking again, the file kept as {KeptCopy.Of(engine, preferences)}. Their text was: {text}");
             return null;
         }
     }

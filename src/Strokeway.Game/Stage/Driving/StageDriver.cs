@@ -126,9 +126,9 @@ public sealed class StageDriver : IDisposable
 
     /// <summary>
     /// Plays a recorded stroke on the open stage after <see cref="LeadIn"/>, until the stage ends or
-    /// <see cref="TimeLimit"/> passes, and says how it ended.
+    /// <paramref name="timeLimit"/> seconds of game time pass (<see cref="TimeLimit"/> unless given), and says how it ended.
     /// </summary>
-    public StageOutcome PlayStroke(IReadOnlyList<StrokePoint> stroke)
+    public StageOutcome PlayStroke(IReadOnlyList<StrokePoint> stroke, double timeLimit = TimeLimit)
     {
         var manager = Manager;
         var segments = 0;
@@ -138,7 +138,7 @@ public sealed class StageDriver : IDisposable
         var player = new StrokePlayer(stroke);
         var engine = Engine;
         var start = engine.Time.GameTime;
-        while (engine.Time.GameTime - start < TimeLimit)
+        while (engine.Time.GameTime - start < timeLimit)
         {
             Step(player, start);
             if (manager.IsGameEnd)

@@ -73,7 +73,7 @@ public sealed class StageSolution
             if (file.LosesBy is { } reason && !Enum.TryParse(reason, ignoreCase: false, out losesBy))
                 throw new InvalidDataException($"{path}: losesBy '{reason}' is none of {string.Join(", ", Enum.GetNames<CarLoss>())}");
             return new StageSolution(file.Stage, Points(path, "stroke", file.Stroke),
-                file.LosingStroke is null ? null : Points(path, "losing stroke", file.LosingStroke), losesBy);
+                file.LosingStroke is null ? null : Points(path, "losingStroke", file.LosingStroke), losesBy);
         }
         catch (JsonException e)
         {
@@ -83,12 +83,18 @@ public sealed class StageSolution
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: cannot be read ({e.Message})", e);
+        }
     }
 
-    private static List<StrokePoint> Points(string path, string what, List<float[]> raw) =>
-        raw.Select((p, i) => p.Length == 3
-            ? new StrokePoint(p[0], p[1], p[2])
-            : throw new InvalidDataException($"{path}: {what} point {i} needs [x, y, t]")).ToList();
+    // A null list or point ("stroke": null, [null]) is valid JSON that the reader hands over as null.
+    private static List<StrokePoint> Points(string path, string member, List<float[]?>? raw) =>
+        (raw ?? throw new InvalidDataException($"{path}: $.{member} needs a list of [x, y, t]"))
+            .Select((p, i) => p is { Length: 3 }
+                ? new StrokePoint(p[0], p[1], p[2])
+                : throw new InvalidDataException($"{path}: $.{member}[{i}] needs [x, y, t]")).ToList();
 
     private sealed class SolutionFile
     {
@@ -96,10 +102,10 @@ public sealed class StageSolution
         public int Stage { get; set; }
 
         [JsonPropertyName("stroke")]
-        public List<float[]> Stroke { get; set; } = [];
+        public List<float[]?>? Stroke { get; set; } = [];
 
         [JsonPropertyName("losingStroke")]
-        public List<float[]>? LosingStroke { get; set; }
+        public List<float[]?>? LosingStroke { get; set; }
 
         [JsonPropertyName("losesBy")]
         public string? LosesBy { get; set; }
