@@ -62,6 +62,9 @@ public sealed class GameManager : Behaviour
     private List<Car> cars = [];
     private bool isStartTouching;
     private bool isDrawWall;
+
+    /// <summary>This touch has already been shown where its stroke may not start.</summary>
+    private bool startRefusalShown;
     private AudioSource? createRoadSource;
 
     /// <summary>0 at the start of every process (engine); nothing changes it.</summary>
@@ -86,6 +89,9 @@ public sealed class GameManager : Behaviour
     public Action<int>? OnInitialize;
     public Action<int>? OnWin;
     public Action<int>? OnLose;
+
+    /// <summary>A touch tried to begin the stroke where it may not (world x, y); raised once per touch.</summary>
+    public event Action<Vector2>? StartRefused;
 
     public bool IsGameEnd => gameState == GameState.End;
 
@@ -150,6 +156,7 @@ public sealed class GameManager : Behaviour
     {
         if (isPause)
             return;
+        startRefusalShown = false;
         if (isStartTouching)
         {
             isStartTouching = false;
@@ -272,16 +279,31 @@ public sealed class GameManager : Behaviour
             {
                 if (Physics2D.OverlapCircle(p, GameSceneVariable.RoadSize) is null)
                     points.Add(p);
+                else
+                    RefuseStart(p);
                 return;
             }
             CheckCreateMesh(p);
             return;
         }
         if (points.Count == 0)
+        {
+            RefuseStart(p);
             return;
+        }
         if (!Physics3D.Raycast(ray, out var drawHit, RayLength, GameSceneVariable.DrawMask))
             return;
         CheckCreateMesh(new Vector2(drawHit.Point.X, drawHit.Point.Y));
+    }
+
+    // The stroke's rules stay as they are (its first point waits for a place it may start); the player is only
+    // shown, once per touch, where it was refused.
+    private void RefuseStart(Vector2 at)
+    {
+        if (startRefusalShown)
+            return;
+        startRefusalShown = true;
+        StartRefused?.Invoke(at);
     }
 
     private void CheckCreateMesh(Vector2 pos)

@@ -27,7 +27,6 @@ public sealed record CommandLine
                                                      play a stage's recorded solution (or with --losing
                                                      its losing stroke) in a window and save the frame
                                                      when the stage ends, or SECONDS of game time in
-                                                     (--at)
           strokeway sheet FILE.png                   one picture of every stage at its start and at its
                                                      win (its recorded solution played in a window)
           strokeway --help                           this text
@@ -40,10 +39,16 @@ public sealed record CommandLine
                              default $XDG_DATA_HOME/strokeway or ~/.local/share/strokeway
           --consent accept|decline
                              the answer a run without a window gives to the consent form (default decline)
+          --window WxH       the window's size in pixels at start, e.g. 720x1280 (default 540x960)
           --supersample on|off
                              smooth edges by drawing windows at twice the size where the driver does not
                              multisample (default: on, except on a software GL renderer such as llvmpipe)
         """;
+
+    /// <summary>Smallest and largest window side accepted by --window, in pixels.</summary>
+    public const int MinWindowSide = 90;
+
+    public const int MaxWindowSide = 16384;
 
     /// <summary>Most frames one run takes (about two days of game time at 60 frames a second), and most soak attempts.</summary>
     public const int MaxFrames = 10_000_000;
@@ -68,12 +73,6 @@ public sealed record CommandLine
 
     public string? Stage { get; init; }
 
-    /// <summary>Replay the stage's losing stroke instead of its solution.</summary>
-    public bool Losing { get; init; }
-
-    /// <summary>Game seconds into a replay at which to save the screenshot; null: after the stage ends.</summary>
-    public double? ScreenshotAt { get; init; }
-
     /// <summary>The contact sheet's file.</summary>
     public string? Sheet { get; init; }
 
@@ -85,6 +84,15 @@ public sealed record CommandLine
     /// play, and must leave the player's save as it was.
     /// </summary>
     public bool OnScratchData => !UseSave && (Kind is CommandKind.Replay or CommandKind.Sheet || (Kind == CommandKind.Run && Scene is not null));
+
+    /// <summary>The window's size in pixels from --window, or null for the default.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
+    /// <summary>Replay the stage's losing stroke instead of its solution.</summary>
+    public bool Losing { get; init; }
+
+    /// <summary>Game seconds into a replay at which to save the screenshot; null: after the stage ends.</summary>
+    public double? ScreenshotAt { get; init; }
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
@@ -128,6 +136,9 @@ public sealed record CommandLine
                     break;
                 case "--screenshot":
                     result = result with { Screenshot = Value(args, ref i) };
+                    break;
+                case "--window":
+                    result = result with { Window = WindowSize(Value(args, ref i)) };
                     break;
                 case "--losing":
                     result = result with { Losing = true };
@@ -190,8 +201,14 @@ public sealed record CommandLine
                 throw new CommandLineException("--attempts and --seed belong to soak.");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
                 throw new CommandLineException("--headless and --frames belong to run.");
+            case CommandKind.Run when line.Headless && line.Window is not null:
+            case CommandKind.Verify or CommandKind.Soak when line.Window is not null:
+                throw new CommandLineException("--window needs a window; it does not go with --headless, verify or soak.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case not (CommandKind.Run or CommandKind.Replay or CommandKind.Sheet) when line.UseSave:
+            case CommandKind.Run when line.UseSave && line.Scene is null:
+                throw new CommandLineException("--use-save belongs to run --scene, replay and sheet.");
             case CommandKind.Verify when line.Supersample is not null:
             case CommandKind.Run when line.Headless && line.Supersample is not null:
                 throw new CommandLineException("--supersample needs a window.");
@@ -199,9 +216,6 @@ public sealed record CommandLine
                 throw new CommandLineException("--losing and --at belong to replay.");
             case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
                 throw new CommandLineException("--at needs --screenshot FILE.png.");
-            case not (CommandKind.Run or CommandKind.Replay or CommandKind.Sheet) when line.UseSave:
-            case CommandKind.Run when line.UseSave && line.Scene is null:
-                throw new CommandLineException("--use-save belongs to run --scene, replay and sheet.");
             case CommandKind.Replay when !int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1:
                 throw new CommandLineException($"'{line.Stage}' is not a stage number.");
         }
@@ -221,6 +235,18 @@ public sealed record CommandLine
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
             throw new CommandLineException($"{option} needs a positive whole number, not '{text}'.");
         return count;
+    }
+
+    /// <summary>"WxH" (or "W×H") with both sides in pixels within the accepted range.</summary>
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', '×', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide)
+            return (width, height);
+        throw new CommandLineException($"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, e.g. 720x1280; not '{text}'.");
     }
 
     /// <summary>The value of a two-way option: true for <paramref name="yes"/>, false for <paramref name="no"/>.</summary>

@@ -49,7 +49,8 @@ internal static class ContactSheetCommand
         Directory.CreateDirectory(frames);
         try
         {
-            var window = new DesktopWindowOptions { Width = FrameWidth, Height = FrameHeight, Title = "Strokeway contact sheet" };
+            // Fixed frames, so each stage plays in the window as verify plays it headless.
+            var window = new DesktopWindowOptions { Width = FrameWidth, Height = FrameHeight, Title = "Strokeway contact sheet", FixedFrameDelta = 1f / 60f };
             var shots = new List<(string Label, string Start, string End)>();
             var status = WindowCommand.WithWindow(line, window, host =>
             {

@@ -34,14 +34,17 @@ internal static class WindowCommand
     /// </summary>
     public static int WithWindow(CommandLine line, DesktopWindowOptions? window, Func<DesktopHost, int> start, Func<DesktopHost, int> body)
     {
-        var (hostOptions, scratch) = GameSetup.CommandOptions(line);
-        using var scratchData = scratch;
         var started = 1;
         var startFailed = false;
+        var (hostOptions, scratch) = GameSetup.CommandOptions(line);
+        using var scratchData = scratch;
         DesktopHost host;
         try
         {
             var options = (window ?? new DesktopWindowOptions()) with { Supersample = line.Supersample };
+            // --window sizes whichever window the command asks for.
+            if (line.Window is var (width, height))
+                options = options with { Width = width, Height = height };
             host = DesktopHost.Open(hostOptions, options, prepare: h =>
             {
                 // A window has a player to ask: the consent form waits for them.

@@ -12,8 +12,8 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// Runs the game in a raylib window: frames with the real frame time, the letterboxed 9:16 view, the mouse as
 /// pointer 0, the window's focus, minimising and closing as the application's notifications, the world and UI
-/// drawn after each tick, sound on the audio device, and F1 for the debug
-/// console. raylib has one window per process, so only one desktop host can be open at a time.
+/// drawn after each tick, sound on the audio device; F1 opens and closes the debug console (drawn by the
+/// game's own interface), F11 toggles a borderless full-screen window, and R, Esc, Enter and Space reach the game. raylib has one window per process, so only one desktop host can be open at a time.
 /// </summary>
 /// <example>
 /// <code>
@@ -41,14 +41,11 @@ public sealed class DesktopHost : GameHost
     private readonly PointerFeed _pointer = new();
     // The frame's drawing steps, made once: a lambda per frame would allocate its closure every frame.
     private readonly Action _drawView;
-    private readonly Action _drawConsole;
     private int _drawScale = 1;
     private InputSink? _inputSink;
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
     private readonly RaylibSoundPlayer _sound;
-    private DebugConsoleWindow? _console;
-    private bool _consoleTried;
     private bool _focused;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
@@ -156,7 +153,6 @@ public sealed class DesktopHost : GameHost
             }
         }
         _drawView = DrawView;
-        _drawConsole = DrawConsole;
         // The view of the window as it opens, so that what loads before the first frame lays out for it.
         var view = ViewLayout.ForWindow(Math.Max(1, Window.Width), Math.Max(1, Window.Height));
         Engine.Screen.Width = view.Width;
@@ -304,6 +300,9 @@ public sealed class DesktopHost : GameHost
         RaiseWindowNotifications();
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
             ToggleConsole();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        FeedKeys();
         FeedPointer();
         _lastDelta = Window.FixedFrameDelta ?? MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
         Tick(_lastDelta);
@@ -376,29 +375,38 @@ public sealed class DesktopHost : GameHost
         if (Engine.TryGet<InputSystem>() is not { } input)
             return;
         var mouse = new PointerFeed.MouseState(Raylib.GetMousePosition(), Raylib.IsCursorOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), _console?.WantsMouse == true);
+            Raylib.IsMouseButtonPressed(MouseButton.Left), ConsoleWantsMouse: false);
         // One sink for the host's life: a new one each frame would be boxed to the interface every frame.
         _inputSink ??= new InputSink(input);
         _pointer.Update(mouse, View, _inputSink);
     }
 
-    private void ToggleConsole() => Engine.Run(() => Engine.TryGet<ServicesSystem>()?.Services.DebugConsole.Toggle());
-
-    /// <summary>
-    /// The console's window, set up the first time the console is open (so ImGui loads only when wanted). Without
-    /// one the console is closed again: it stays off rather than open and unseen.
-    /// </summary>
-    private DebugConsoleWindow? ConsoleWindowFor(IDebugConsole console)
+    /// <summary>The game's keys into the engine's keyboard; each press counts once.</summary>
+    private void FeedKeys()
     {
-        if (console.IsOpen && !_consoleTried)
-        {
-            _consoleTried = true;
-            _console = DebugConsoleWindow.TryCreate(Log);
-        }
-        if (_console is null && console.IsOpen)
-            console.Toggle();
-        return _console;
+        if (Engine.TryGet<Keyboard>() is not { } keyboard)
+            return;
+        foreach (var (raylibKey, key) in GameKeys)
+            if (Raylib.IsKeyPressed(raylibKey))
+                keyboard.Press(key);
     }
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] GameKeys =
+    [
+        (KeyboardKey.R, Key.R), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+    ];
+
+    /// <summary>F1: sets the console up (which opens it) the first time, then opens and closes it.</summary>
+    private void ToggleConsole() => Engine.Run(() =>
+    {
+        if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is not { } console)
+            return;
+        if (console.IsInitialized)
+            console.Toggle();
+        else
+            console.Initialize();
+    });
 
     private void ApplyFrameRate()
     {
@@ -424,12 +432,6 @@ public sealed class DesktopHost : GameHost
         _ui.Draw(Engine, View, _drawScale);
     }
 
-    private void DrawConsole()
-    {
-        if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is { } console)
-            ConsoleWindowFor(console)?.Draw(console, Engine, _lastDelta);
-    }
-
     /// <summary>Draws the frame; with a capture path, saves it there before showing it and returns whether that worked.</summary>
     private bool DrawFrame(string? capturePath)
     {
@@ -447,7 +449,6 @@ public sealed class DesktopHost : GameHost
         _drawScale = scale;
         Engine.Run(_drawView);
         _supersampled?.EndAndShow(width, height);
-        Engine.Run(_drawConsole);
         var saved = true;
         if (capturePath is not null)
         {
@@ -489,7 +490,6 @@ public sealed class DesktopHost : GameHost
             return;
         _disposed = true;
         base.Dispose();
-        _console?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _supersampled?.Dispose();

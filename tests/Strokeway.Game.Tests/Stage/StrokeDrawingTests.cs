@@ -200,7 +200,12 @@ public sealed class StrokeDrawingTests
     [Fact]
     public void WhenTheCarsStart_TheInGameInterfaceShrinksAway()
     {
-        using var stage = StageHost.Stage("shrink-ui");
+        // The skip button is in-game interface; it is offered after failures while a video is ready.
+        using var stage = StageHost.Stage("shrink-ui", _ =>
+        {
+            GameSceneVariable.FailCnt = 2;
+            UI.InterfaceHost.ScriptRewardedVideo(ready: true);
+        });
         var retry = stage.Engine.FindObjectsWithTag("InGameUI");
         Assert.NotEmpty(retry);
 
@@ -296,5 +301,31 @@ public sealed class StrokeDrawingTests
         // Nowhere does it cut into the ledge.
         foreach (var point in gm.Points)
             Assert.False(point.X > corner - RoadSize + 1e-3f && point.Y < LedgeTop + RoadSize - 1e-3f, $"{point} lies inside the ledge's clearance");
+    }
+
+    [Fact]
+    public void APressRefusedItsFirstPoint_ShowsAMarkThereOncePerTouch_AndTheStrokeStillWaitsForAPlaceItMayStart()
+    {
+        using var stage = StageHost.Stage("refused-start");
+        var gm = stage.Manager;
+        var refused = new List<Vector2>();
+        gm.StartRefused += refused.Add;
+        var outside = new Vector2(0f, -3.2f); // below stage 1's start area, over the drawing surface only
+
+        stage.Press(StageHost.PressPoint);
+        stage.Drag(outside);
+        stage.Drag(outside + new Vector2(0.2f, 0f));
+
+        Assert.Empty(gm.Points);
+        var at = Assert.Single(refused);
+        AssertPoint(outside, at, 0.05f);
+        var mark = stage.Engine.FindObject("RefusedCue");
+        Assert.NotNull(mark);
+        AssertPoint(outside, XY(mark!.Transform.Position), 0.05f);
+
+        stage.Drag(new Vector2(0f, 1f));
+        Assert.Single(gm.Points);
+        stage.Host.RunSeconds(0.6f);
+        Assert.Null(stage.Engine.FindObject("RefusedCue"));
     }
 }

@@ -32,6 +32,13 @@ public sealed class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--window 720x1280", 720, 1280)]
+    [InlineData("--window 1080×1920", 1080, 1920)]
+    [InlineData("replay 3 --window 900X900", 900, 900)]
+    public void Window_SetsTheSizeInPixels(string line, int width, int height) =>
+        Assert.Equal((width, height), CommandLine.Parse(line.Split(' ')).Window);
+
+    [Theory]
     [InlineData("run --headless", "run needs --frames N.")]
     [InlineData("run --headless --frames 0", "--frames needs a positive whole number, not '0'.")]
     [InlineData("run --headless --frames ten", "--frames needs a positive whole number, not 'ten'.")]
@@ -55,6 +62,11 @@ public sealed class CommandLineTests
     [InlineData("verify --supersample on", "--supersample needs a window.")]
     [InlineData("run --headless --frames 5 --supersample off", "--supersample needs a window.")]
     [InlineData("verify extra", "Unexpected argument 'extra'. See strokeway --help.")]
+    [InlineData("--window 540", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '540'.")]
+    [InlineData("--window 10x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '10x960'.")]
+    [InlineData("--window -5x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '-5x960'.")]
+    [InlineData("run --headless --frames 5 --window 540x960", "--window needs a window; it does not go with --headless, verify or soak.")]
+    [InlineData("verify --window 540x960", "--window needs a window; it does not go with --headless, verify or soak.")]
     public void Mistakes_AreExplained(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
