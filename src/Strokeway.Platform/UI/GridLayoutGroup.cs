@@ -4,8 +4,8 @@ using Strokeway.Platform.Core;
 namespace Strokeway.Platform.UI;
 
 /// <summary>
-/// Places its active children in a grid of equal cells, in child order, each frame before hits and drawing.
-/// Children are pinned to the grid's top-left corner and sized to <see cref="CellSize"/>; their own anchor and
+/// Places its active children in a grid of equal cells, in child order, before hits and drawing whenever the
+/// layout changed. Children are pinned to the grid's top-left corner and sized to <see cref="CellSize"/>; their own anchor and
 /// size settings are overwritten (their pivots are kept).
 /// </summary>
 public sealed class GridLayoutGroup : Behaviour

@@ -5,8 +5,8 @@ using Strokeway.Platform.Mathematics;
 namespace Strokeway.Platform.UI;
 
 /// <summary>
-/// The engine's UI: the canvases, their layout (grids, then scroll limits) run each frame before pointer hits
-/// and drawing, the <see cref="EventSystem"/> that routes pointers to controls, and the draw list the renderer
+/// The engine's UI: the canvases, their layout (grids, then scroll limits) run before pointer hits and drawing
+/// in any frame in which something the layout reads changed, the <see cref="EventSystem"/> that routes pointers to controls, and the draw list the renderer
 /// reads. Drawing order: canvases by ascending sorting order (equal orders in the order they were enabled),
 /// then each tree depth first, parents before children and siblings in order; later items are on top.
 /// </summary>
@@ -53,8 +53,8 @@ public sealed class UISystem : IEngineSystem
     void IEngineSystem.OnEndOfFrame() => EnsureLayout();
 
     /// <summary>
-    /// Lays out every canvas: grids place their children (parents before children), then scroll views apply a
-    /// new position and keep their content inside its limits.
+    /// Lays out every canvas now, changed or not: grids place their children (parents before children), then
+    /// scroll views apply a new position and keep their content inside its limits.
     /// </summary>
     public void UpdateLayout()
     {
