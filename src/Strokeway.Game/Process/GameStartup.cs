@@ -1,5 +1,6 @@
 using Strokeway.Game.Progress;
 using Strokeway.Game.Sdk.Desktop;
+using Strokeway.Game.UI;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
@@ -26,6 +27,7 @@ public sealed record GameStartup
         RegisterTypes();
         var state = ProcessState.Of(host.Engine);
         state.Get<ConsentSettings>().Prompt = Consent;
+        DebugOptions.Register(host.Engine);
         return state;
     }
 

@@ -129,6 +129,7 @@ public abstract class GameHost : IDisposable
         Engine.Install(new StorageSystem(DataDir, Log, failuresSaid: _folderLock is null));
         Engine.Install(new ServicesSystem(services));
         Engine.Install(new InputSystem(Engine));
+        Engine.Install(new Keyboard());
         Engine.Install(new UISystem(Engine));
         Engine.Install(new Physics2DWorld(Engine));
         Engine.Install(new Physics3DWorld(Engine));

@@ -41,7 +41,7 @@ public sealed record PlatformServices(
         sound,
         new RecordingHaptics(),
         new DesktopBrowser(engine.Log),
-        new DesktopSystemInfo(isDevelopmentBuild),
+        new DesktopSystemInfo(isDevelopmentBuild, log: engine.Log),
         new DesktopNetworkReachability(),
         new DebugConsole(engine.Log),
         new AndroidBridge(engine.Messages),

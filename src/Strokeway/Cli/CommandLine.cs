@@ -34,7 +34,16 @@ public sealed record CommandLine
                              default $XDG_DATA_HOME/strokeway or ~/.local/share/strokeway
           --consent accept|decline
                              the answer a run without a window gives to the consent form (default decline)
+          --window WxH       the window's size in pixels at start, e.g. 720x1280 (default 540x960)
+          --supersample on|off
+                             smooth edges by drawing windows at twice the size where the driver does not
+                             multisample (default: on, except on a software GL renderer such as llvmpipe)
         """;
+
+    /// <summary>Smallest and largest window side accepted by --window, in pixels.</summary>
+    public const int MinWindowSide = 90;
+
+    public const int MaxWindowSide = 16384;
 
     /// <summary>Most frames one run takes (about two days of game time at 60 frames a second), and most soak attempts.</summary>
     public const int MaxFrames = 10_000_000;
@@ -59,6 +68,9 @@ public sealed record CommandLine
 
     public string? Stage { get; init; }
 
+    /// <summary>The window's size in pixels from --window, or null for the default.</summary>
+    public (int Width, int Height)? Window { get; init; }
+
     /// <summary>Replay the stage's losing stroke instead of its solution.</summary>
     public bool Losing { get; init; }
 
@@ -67,6 +79,9 @@ public sealed record CommandLine
 
     /// <summary>True: accept, false: decline, null: not given.</summary>
     public bool? Consent { get; init; }
+
+    /// <summary>True: on, false: off, null: the window decides by its GL renderer.</summary>
+    public bool? Supersample { get; init; }
 
     /// <summary>Parses arguments; a mistake throws <see cref="CommandLineException"/> with a message for the user.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -102,6 +117,9 @@ public sealed record CommandLine
                 case "--screenshot":
                     result = result with { Screenshot = Value(args, ref i) };
                     break;
+                case "--window":
+                    result = result with { Window = WindowSize(Value(args, ref i)) };
+                    break;
                 case "--losing":
                     result = result with { Losing = true };
                     break;
@@ -112,16 +130,10 @@ public sealed record CommandLine
                     result = result with { ScreenshotAt = seconds };
                     break;
                 case "--consent":
-                    var answer = Value(args, ref i);
-                    result = result with
-                    {
-                        Consent = answer switch
-                        {
-                            "accept" => true,
-                            "decline" => false,
-                            _ => throw new CommandLineException($"--consent takes accept or decline, not '{answer}'."),
-                        },
-                    };
+                    result = result with { Consent = Choice(args, ref i, "accept", "decline") };
+                    break;
+                case "--supersample":
+                    result = result with { Supersample = Choice(args, ref i, "on", "off") };
                     break;
                 default:
                     if (arg.StartsWith('-'))
@@ -166,8 +178,14 @@ public sealed record CommandLine
                 throw new CommandLineException("--attempts and --seed belong to soak.");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
                 throw new CommandLineException("--headless and --frames belong to run.");
+            case CommandKind.Run when line.Headless && line.Window is not null:
+            case CommandKind.Verify or CommandKind.Soak when line.Window is not null:
+                throw new CommandLineException("--window needs a window; it does not go with --headless, verify or soak.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case CommandKind.Verify when line.Supersample is not null:
+            case CommandKind.Run when line.Headless && line.Supersample is not null:
+                throw new CommandLineException("--supersample needs a window.");
             case not CommandKind.Replay when line.Losing || line.ScreenshotAt is not null:
                 throw new CommandLineException("--losing and --at belong to replay.");
             case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
@@ -191,6 +209,30 @@ public sealed record CommandLine
         if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var count) || count <= 0)
             throw new CommandLineException($"{option} needs a positive whole number, not '{text}'.");
         return count;
+    }
+
+    /// <summary>"WxH" (or "W×H") with both sides in pixels within the accepted range.</summary>
+    private static (int Width, int Height) WindowSize(string text)
+    {
+        var parts = text.Split('x', '×', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width is >= MinWindowSide and <= MaxWindowSide && height is >= MinWindowSide and <= MaxWindowSide)
+            return (width, height);
+        throw new CommandLineException($"--window takes WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, e.g. 720x1280; not '{text}'.");
+    }
+
+    /// <summary>The value of a two-way option: true for <paramref name="yes"/>, false for <paramref name="no"/>.</summary>
+    private static bool Choice(IReadOnlyList<string> args, ref int i, string yes, string no)
+    {
+        var option = args[i];
+        var value = Value(args, ref i);
+        if (value == yes)
+            return true;
+        if (value == no)
+            return false;
+        throw new CommandLineException($"{option} takes {yes} or {no}, not '{value}'.");
     }
 
     private static string Value(IReadOnlyList<string> args, ref int i)

@@ -5,6 +5,7 @@ using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
+using Strokeway.Platform.Hosting;
 
 namespace Strokeway.Commands;
 
@@ -19,6 +20,19 @@ internal static class ReplayCommand
 
     /// <summary>When the screenshot is taken after the stage ends, in seconds: the win banner is up by then.</summary>
     private const double ScreenshotDelay = 1.5;
+
+    /// <summary>Loads the record as a boot would, then the stage; an exit code, not 0 (said on the console) when it cannot.</summary>
+    private static int Start(GameHost host, int stage)
+    {
+        var index = StageTrial.StageBuildIndex(stage);
+        if (index >= host.Engine.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"The build has no stage {stage}; it has {host.Engine.Scenes.SceneCount - StageTrial.StageBuildIndex(1)}.");
+            return 2;
+        }
+        GameStartup.OpenScenesDirectly(host);
+        return host.LoadScene(index) ? 0 : 1;
+    }
 
     public static int Run(CommandLine line)
     {
@@ -41,17 +55,8 @@ internal static class ReplayCommand
             return 1;
         }
         // A fixed step, so a replay gives the same frames as the headless check, at the pace of play.
-        return WindowCommand.WithWindow(line, new DesktopWindowOptions { FixedFrameDelta = 1f / 60f }, host =>
+        return WindowCommand.WithWindow(line, new DesktopWindowOptions { FixedFrameDelta = 1f / 60f }, host => Start(host, stage), host =>
         {
-            var index = StageTrial.StageBuildIndex(stage);
-            if (index >= host.Engine.Scenes.SceneCount)
-            {
-                Console.Error.WriteLine($"The build has no stage {stage}; it has {host.Engine.Scenes.SceneCount - StageTrial.StageBuildIndex(1)}.");
-                return 2;
-            }
-            GameStartup.OpenScenesDirectly(host);
-            if (!host.LoadScene(index))
-                return 1;
             var manager = host.Engine.FindObjectOfType<GameManager>();
             var lost = false;
             if (manager is not null)

@@ -11,18 +11,14 @@ namespace Strokeway.Commands;
 /// </summary>
 internal static class WindowCommand
 {
-    public static int Play(CommandLine line) => WithWindow(line, window: null, host =>
+    public static int Play(CommandLine line) => WithWindow(line, window: null, host => HeadlessRunCommand.Start(host, null), host =>
     {
-        if (HeadlessRunCommand.Start(host, null) is var failed and not 0)
-            return failed;
         host.Run();
         return 0;
     });
 
-    public static int RunScene(CommandLine line) => WithWindow(line, DesktopWindowOptions.FixedStep, host =>
+    public static int RunScene(CommandLine line) => WithWindow(line, DesktopWindowOptions.FixedStep, host => HeadlessRunCommand.Start(host, line.Scene), host =>
     {
-        if (HeadlessRunCommand.Start(host, line.Scene) is var failed and not 0)
-            return failed;
         host.Run(line.Frames);
         if (line.Screenshot is { } path)
         {
@@ -32,23 +28,40 @@ internal static class WindowCommand
         return 0;
     });
 
-    /// <summary>Opens the window, hands it to <paramref name="body"/>, and turns a missing display into a message.</summary>
-    public static int WithWindow(CommandLine line, DesktopWindowOptions? window, Func<DesktopHost, int> body)
+    /// <summary>
+    /// Opens the window, runs <paramref name="start"/> (an exit code: not 0 when the start failed and said why)
+    /// while the window opens, then hands the host to <paramref name="body"/>; a missing display becomes a message.
+    /// </summary>
+    public static int WithWindow(CommandLine line, DesktopWindowOptions? window, Func<DesktopHost, int> start, Func<DesktopHost, int> body)
     {
+        var started = 1;
+        var startFailed = false;
         DesktopHost host;
         try
         {
-            host = new DesktopHost(GameSetup.Options(line.DataDir), window);
+            var options = (window ?? new DesktopWindowOptions()) with { Supersample = line.Supersample };
+            // --window sizes whichever window the command asks for.
+            if (line.Window is var (width, height))
+                options = options with { Width = width, Height = height };
+            host = DesktopHost.Open(GameSetup.Options(line.DataDir), options, prepare: h =>
+            {
+                // A window has a player to ask: the consent form waits for them.
+                new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(h);
+                startFailed = true;
+                started = start(h);
+                startFailed = false;
+            });
         }
-        catch (InvalidOperationException e)
+        // A failing start is the game's own error, not a missing display: it goes on up as it is.
+        catch (InvalidOperationException e) when (!startFailed)
         {
             Console.Error.WriteLine($"No window can be opened: {e.Message}");
             return 1;
         }
         using (host)
         {
-            // A window has a player to ask: the consent form waits for them.
-            new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(host);
+            if (started != 0)
+                return started;
             try
             {
                 return body(host);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Input;
 using Strokeway.Platform.Rendering;
@@ -11,8 +12,8 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// Runs the game in a raylib window: frames with the real frame time, the letterboxed 9:16 view, the mouse as
 /// pointer 0, the window's focus, minimising and closing as the application's notifications, the world and UI
-/// drawn after each tick, sound on the audio device, and F1 for the debug
-/// console. raylib has one window per process, so only one desktop host can be open at a time.
+/// drawn after each tick, sound on the audio device; F1 opens and closes the debug console (drawn by the
+/// game's own interface), F11 toggles a borderless full-screen window, and R, Esc, Enter and Space reach the game. raylib has one window per process, so only one desktop host can be open at a time.
 /// </summary>
 /// <example>
 /// <code>
@@ -34,14 +35,17 @@ public sealed class DesktopHost : GameHost
 
     private readonly UiFonts _fonts;
     private readonly PictureLibrary _pictures;
-    private readonly SceneRenderer _scene;
-    private readonly UiRenderer _ui;
+    // The renderers need the window's GL context, so they are made when the window is attached.
+    private SceneRenderer _scene = null!;
+    private UiRenderer _ui = null!;
     private readonly PointerFeed _pointer = new();
+    // The frame's drawing steps, made once: a lambda per frame would allocate its closure every frame.
+    private readonly Action _drawView;
+    private int _drawScale = 1;
+    private InputSink? _inputSink;
     private FrameTarget? _supersampled;
     private bool _edgesProbed;
     private readonly RaylibSoundPlayer _sound;
-    private DebugConsoleWindow? _console;
-    private bool _consoleTried;
     private bool _focused;
     private bool _minimised;
     private int _appliedFrameRate = int.MinValue;
@@ -51,58 +55,170 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window; the engine's systems are installed and the content's build is set as the base host does.</summary>
     /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open (no display, no OpenGL 3.3).</exception>
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
-        : this(options, window, new SoundSlot())
+        : this(options, window, reserved: false, new SoundSlot())
     {
-    }
-
-    private DesktopHost(HostOptions options, DesktopWindowOptions? window, SoundSlot sound)
-        : base(ClaimWindow(options), sound.CreateServices)
-    {
-        _sound = sound.Player!;
-        Window = window ?? new DesktopWindowOptions();
-        lock (WindowGate)
-        {
-            if (_windowOpen)
-            {
-                base.Dispose();
-                throw new InvalidOperationException("A desktop window is open already; raylib has one window per process.");
-            }
-            _windowOpen = true;
-        }
         try
         {
-            using var display = DisplayProbe.Hold(out var reason) ?? throw new InvalidOperationException($"The window cannot open: {reason}.");
-            RaylibLog.Attach(Log);
-            var flags = ConfigFlags.ResizableWindow;
-            if (Window.Msaa)
-                flags |= ConfigFlags.Msaa4xHint;
-            if (Window.VSync && !Window.Unthrottled)
-                flags |= ConfigFlags.VSyncHint;
-            if (Window.Hidden)
-                flags |= ConfigFlags.HiddenWindow;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Math.Max(1, Window.Width), Math.Max(1, Window.Height), Window.Title);
-            if (!Raylib.IsWindowReady())
-                throw new InvalidOperationException("The window could not open: no display, or no OpenGL 3.3 driver.");
-            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-            Raylib.SetWindowMinSize(90, 160);
-            _sound.Open();
-            _fonts = new UiFonts(Log);
-            _pictures = new PictureLibrary(options.ContentRoot, Log);
-            _scene = new SceneRenderer(_pictures);
-            _ui = new UiRenderer(_fonts, _pictures);
+            OpenWindow(Window, Log);
+            AttachWindow();
         }
         catch
         {
-            CloseWindow();
-            base.Dispose();
-            _sound.Dispose();
+            ReleaseAfterFailure();
             throw;
         }
+    }
+
+    /// <summary>
+    /// As the constructor, but faster to the first frame: the engine, its content, the font file and the audio
+    /// device are set up on another thread while this one opens the window (most of a bare raylib window's start),
+    /// and <paramref name="prepare"/> then runs there too, on the engine alone (attach logs, load the first scene).
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open.</exception>
+    public static DesktopHost Open(HostOptions options, DesktopWindowOptions? window = null, Action<DesktopHost>? prepare = null)
+    {
+        lock (WindowGate)
+        {
+            if (_windowOpen)
+                throw new InvalidOperationException("A desktop window is open already; raylib has one window per process.");
+            _windowOpen = true;
+        }
+        var settings = window ?? new DesktopWindowOptions();
+        RaylibLog.Attach(null); // before the audio device opens and talks
+        var building = Task.Run(() =>
+        {
+            var host = new DesktopHost(options, settings, reserved: true, new SoundSlot());
+            try
+            {
+                host._sound.Open();
+                prepare?.Invoke(host);
+                return host;
+            }
+            catch
+            {
+                host.ReleaseEngine();
+                throw;
+            }
+        });
+        Exception? windowFailure = null;
+        try
+        {
+            OpenWindow(settings, log: null);
+        }
+        catch (InvalidOperationException e)
+        {
+            windowFailure = e;
+        }
+        DesktopHost host;
+        try
+        {
+            host = building.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow(log: null);
+            throw;
+        }
+        try
+        {
+            if (windowFailure is not null)
+                throw windowFailure;
+            RaylibLog.Attach(host.Log);
+            host.AttachWindow();
+        }
+        catch
+        {
+            host.ReleaseAfterFailure();
+            throw;
+        }
+        return host;
+    }
+
+    /// <summary>The engine side of the host, touching no raylib state: safe on any thread before the window is attached.</summary>
+    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved, SoundSlot sound)
+        : base(reserved ? options : ClaimWindow(options), sound.CreateServices)
+    {
+        _sound = sound.Player!;
+        Window = window ?? new DesktopWindowOptions();
+        if (!reserved)
+        {
+            lock (WindowGate)
+            {
+                if (_windowOpen)
+                {
+                    base.Dispose();
+                    throw new InvalidOperationException("A desktop window is open already; raylib has one window per process.");
+                }
+                _windowOpen = true;
+            }
+        }
+        _drawView = DrawView;
+        // The view of the window as it opens, so that what loads before the first frame lays out for it.
+        var view = ViewLayout.ForWindow(Math.Max(1, Window.Width), Math.Max(1, Window.Height));
+        Engine.Screen.Width = view.Width;
+        Engine.Screen.Height = view.Height;
+        try
+        {
+            _fonts = new UiFonts(Log);
+            _pictures = new PictureLibrary(options.ContentRoot, Log);
+        }
+        catch
+        {
+            if (reserved)
+                ReleaseGate();
+            base.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Opens raylib's window with the options' flags; the connection to the display is held until it is open.</summary>
+    private static void OpenWindow(DesktopWindowOptions window, Log? log)
+    {
+        using var display = DisplayProbe.Hold(out var reason) ?? throw new InvalidOperationException($"The window cannot open: {reason}.");
+        RaylibLog.Attach(log);
+        var flags = ConfigFlags.ResizableWindow;
+        if (window.Msaa)
+            flags |= ConfigFlags.Msaa4xHint;
+        if (window.VSync && !window.Unthrottled)
+            flags |= ConfigFlags.VSyncHint;
+        if (window.Hidden)
+            flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, window.Width), Math.Max(1, window.Height), window.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("The window could not open: no display, or no OpenGL 3.3 driver.");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        Raylib.SetWindowMinSize(90, 160);
+    }
+
+    /// <summary>The window's side of the host, on the window's thread once it is open: sound, renderers, the view.</summary>
+    private void AttachWindow()
+    {
+        _sound.Open();
+        _scene = new SceneRenderer(_pictures);
+        _ui = new UiRenderer(_fonts, _pictures);
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
         UpdateView();
         ApplyFrameRate();
+    }
+
+    /// <summary>Undoes a start that failed after the engine was set up: window, engine, sound, pictures.</summary>
+    private void ReleaseAfterFailure()
+    {
+        _scene?.Dispose();
+        _ui?.Dispose();
+        CloseWindow(Log);
+        ReleaseEngine();
+    }
+
+    /// <summary>Undoes the engine side (the window is not touched).</summary>
+    private void ReleaseEngine()
+    {
+        _pictures.Dispose();
+        _fonts.Dispose();
+        base.Dispose();
+        _sound.Dispose();
     }
 
     public DesktopWindowOptions Window { get; }
@@ -112,6 +228,9 @@ public sealed class DesktopHost : GameHost
 
     /// <summary>The sound player on the audio device (silent without one).</summary>
     public RaylibSoundPlayer Sound => _sound;
+
+    /// <summary>GL draw calls the world of the last frame took (the UI's and the overlays' are not counted).</summary>
+    public int SceneDrawCalls => _scene.DrawCalls;
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -181,6 +300,9 @@ public sealed class DesktopHost : GameHost
         RaiseWindowNotifications();
         if (Raylib.IsKeyPressed(KeyboardKey.F1))
             ToggleConsole();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            Raylib.ToggleBorderlessWindowed();
+        FeedKeys();
         FeedPointer();
         _lastDelta = Window.FixedFrameDelta ?? MathF.Min(MathF.Max(0f, Raylib.GetFrameTime()), MaximumFrameDelta);
         Tick(_lastDelta);
@@ -211,6 +333,14 @@ public sealed class DesktopHost : GameHost
         UpdateView();
         if (!DrawFrame(full))
             throw new IOException($"The screenshot could not be written to '{full}'.");
+    }
+
+    /// <summary>Draws and shows the current frame again without a tick (the renderer only reads the scene).</summary>
+    public void Redraw()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        UpdateView();
+        DrawFrame(null);
     }
 
     private void UpdateView()
@@ -245,27 +375,38 @@ public sealed class DesktopHost : GameHost
         if (Engine.TryGet<InputSystem>() is not { } input)
             return;
         var mouse = new PointerFeed.MouseState(Raylib.GetMousePosition(), Raylib.IsCursorOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), _console?.WantsMouse == true);
-        _pointer.Update(mouse, View, new InputSink(input));
+            Raylib.IsMouseButtonPressed(MouseButton.Left), ConsoleWantsMouse: false);
+        // One sink for the host's life: a new one each frame would be boxed to the interface every frame.
+        _inputSink ??= new InputSink(input);
+        _pointer.Update(mouse, View, _inputSink);
     }
 
-    private void ToggleConsole() => Engine.Run(() => Engine.TryGet<ServicesSystem>()?.Services.DebugConsole.Toggle());
-
-    /// <summary>
-    /// The console's window, set up the first time the console is open (so ImGui loads only when wanted). Without
-    /// one the console is closed again: it stays off rather than open and unseen.
-    /// </summary>
-    private DebugConsoleWindow? ConsoleWindowFor(IDebugConsole console)
+    /// <summary>The game's keys into the engine's keyboard; each press counts once.</summary>
+    private void FeedKeys()
     {
-        if (console.IsOpen && !_consoleTried)
-        {
-            _consoleTried = true;
-            _console = DebugConsoleWindow.TryCreate(Log);
-        }
-        if (_console is null && console.IsOpen)
-            console.Toggle();
-        return _console;
+        if (Engine.TryGet<Keyboard>() is not { } keyboard)
+            return;
+        foreach (var (raylibKey, key) in GameKeys)
+            if (Raylib.IsKeyPressed(raylibKey))
+                keyboard.Press(key);
     }
+
+    private static readonly (KeyboardKey Raylib, Key Game)[] GameKeys =
+    [
+        (KeyboardKey.R, Key.R), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter), (KeyboardKey.Space, Key.Space),
+    ];
+
+    /// <summary>F1: sets the console up (which opens it) the first time, then opens and closes it.</summary>
+    private void ToggleConsole() => Engine.Run(() =>
+    {
+        if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is not { } console)
+            return;
+        if (console.IsInitialized)
+            console.Toggle();
+        else
+            console.Initialize();
+    });
 
     private void ApplyFrameRate()
     {
@@ -282,6 +423,15 @@ public sealed class DesktopHost : GameHost
         Raylib.SetTargetFPS(target);
     }
 
+    private void DrawView()
+    {
+        var target = _supersampled is null
+            ? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            : (Raylib.GetScreenWidth() * FrameTarget.Factor, Raylib.GetScreenHeight() * FrameTarget.Factor);
+        _scene.Draw(Engine, View.Scaled(_drawScale), target);
+        _ui.Draw(Engine, View, _drawScale);
+    }
+
     /// <summary>Draws the frame; with a capture path, saves it there before showing it and returns whether that worked.</summary>
     private bool DrawFrame(string? capturePath)
     {
@@ -291,26 +441,14 @@ public sealed class DesktopHost : GameHost
         if (!_edgesProbed)
         {
             _edgesProbed = true;
-            if (Window.Msaa && !FrameTarget.WindowSmoothsEdges())
-            {
-                _supersampled = new FrameTarget();
-                Log.Info($"Display: the window does not smooth edges itself; frames are drawn at {FrameTarget.Factor}× and shrunk.");
-            }
+            ChooseSupersampling();
         }
         var scale = _supersampled is null ? 1 : FrameTarget.Factor;
         _supersampled?.Begin(width, height);
         Raylib.ClearBackground(BarColor);
-        Engine.Run(() =>
-        {
-            _scene.Draw(Engine, View.Scaled(scale));
-            _ui.Draw(Engine, View, scale);
-        });
+        _drawScale = scale;
+        Engine.Run(_drawView);
         _supersampled?.EndAndShow(width, height);
-        Engine.Run(() =>
-        {
-            if (Engine.TryGet<ServicesSystem>()?.Services.DebugConsole is { } console)
-                ConsoleWindowFor(console)?.Draw(console, Engine, _lastDelta);
-        });
         var saved = true;
         if (capturePath is not null)
         {
@@ -322,6 +460,29 @@ public sealed class DesktopHost : GameHost
         return saved;
     }
 
+    /// <summary>
+    /// Decides, at the first frame, whether frames are drawn at twice the size: only where the window does not
+    /// smooth edges itself and the setting allows it (by default not on a software renderer).
+    /// </summary>
+    private void ChooseSupersampling()
+    {
+        if (Window.Supersample == false || (Window.Supersample is null && !Window.Msaa))
+            return;
+        if (Window.Supersample is null)
+        {
+            var renderer = GlRenderer.Name();
+            if (GlRenderer.IsSoftware(renderer))
+            {
+                Log.Info($"Display: '{renderer}' draws in software; frames are drawn at window size, without smoothing.");
+                return;
+            }
+        }
+        if (FrameTarget.WindowSmoothsEdges())
+            return;
+        _supersampled = new FrameTarget();
+        Log.Info($"Display: the window does not smooth edges itself; frames are drawn at {FrameTarget.Factor}× and shrunk.");
+    }
+
     /// <summary>Raises the quit notification (through the base host), then closes the audio device and the window.</summary>
     public override void Dispose()
     {
@@ -329,18 +490,17 @@ public sealed class DesktopHost : GameHost
             return;
         _disposed = true;
         base.Dispose();
-        _console?.Dispose();
-        _ui.Dispose();
-        _scene.Dispose();
+        _ui?.Dispose();
+        _scene?.Dispose();
         _supersampled?.Dispose();
         _pictures.Dispose();
         _fonts.Dispose();
         _sound.Dispose();
-        CloseWindow();
+        CloseWindow(Log);
     }
 
     /// <summary>Pointer events into the engine's input queue.</summary>
-    private readonly record struct InputSink(InputSystem Input) : PointerFeed.ISink
+    private sealed record InputSink(InputSystem Input) : PointerFeed.ISink
     {
         public void Down(int id, Vector2 screenPx) => Input.PointerDown(id, screenPx);
 
@@ -351,14 +511,21 @@ public sealed class DesktopHost : GameHost
         public void Leave(int id) => Input.PointerLeave(id);
     }
 
-    private void CloseWindow()
+    private static void CloseWindow(Log? log)
     {
         lock (WindowGate)
         {
             if (Raylib.IsWindowReady())
                 Raylib.CloseWindow();
-            RaylibLog.Detach(Log);
+            if (log is not null)
+                RaylibLog.Detach(log);
             _windowOpen = false;
         }
+    }
+
+    private static void ReleaseGate()
+    {
+        lock (WindowGate)
+            _windowOpen = false;
     }
 }

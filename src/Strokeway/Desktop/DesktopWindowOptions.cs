@@ -14,8 +14,15 @@ public sealed record DesktopWindowOptions
 
     public string Title { get; init; } = "Strokeway";
 
-    /// <summary>Smooth edges: four-sample multisampling, or drawing at twice the size where the driver gives no multisampling.</summary>
+    /// <summary>Smooth edges: asks the driver for four-sample multisampling.</summary>
     public bool Msaa { get; init; } = true;
+
+    /// <summary>
+    /// Where the driver gives no multisampling, smooth edges by drawing at twice the size and shrinking: true
+    /// always, false never, null (the default) unless the GL renderer is a software one, where it would quadruple
+    /// the frame's cost.
+    /// </summary>
+    public bool? Supersample { get; init; }
 
     /// <summary>Waits for the display's refresh to show each frame.</summary>
     public bool VSync { get; init; } = true;

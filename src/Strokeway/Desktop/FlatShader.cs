@@ -11,6 +11,8 @@ namespace Strokeway.Desktop;
 /// vertices share), in the material's colour or its stripes or checker over the shape's texture coordinates, times its
 /// generated main texture where it has one.
 /// The lighting is <see cref="LightSettings.Shade"/>, the patterns <see cref="Platform.Rendering.Material.Sample"/>.
+/// Meshes are drawn instanced: each instance brings its placement and a tint that multiplies the surface's
+/// colours, so one draw covers every mesh of a shape that shares a surface.
 /// </summary>
 internal sealed class FlatShader : IDisposable
 {
@@ -18,23 +20,29 @@ internal sealed class FlatShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
+        in mat4 instanceTransform;
+        in vec4 instanceTint;
+        uniform mat4 viewProjection;
         out vec3 fragWorld;
         out vec2 fragUv;
+        out vec4 fragTint;
         void main()
         {
-            fragWorld = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
             fragUv = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragTint = instanceTint;
+            gl_Position = viewProjection * world;
         }
         """;
 
-    private const string FragmentCode = """
+    /// <summary>The fragment program, shared with the bench's bare raylib loop so both shade alike.</summary>
+    internal const string FragmentCode = """
         #version 330
         in vec3 fragWorld;
         in vec2 fragUv;
-        uniform vec4 colDiffuse;
+        in vec4 fragTint;
+        uniform vec4 mainColor;
         uniform vec4 patternColor;
         uniform int pattern;
         uniform vec2 textureScale;
@@ -50,11 +58,12 @@ internal sealed class FlatShader : IDisposable
         void main()
         {
             vec2 p = fragUv * textureScale + textureOffset;
-            vec4 base = colDiffuse;
+            vec4 base = mainColor;
             if (pattern == 1)
-                base = fract(p.x) < 0.5 ? colDiffuse : patternColor;
+                base = fract(p.x) < 0.5 ? mainColor : patternColor;
             else if (pattern == 2)
-                base = mod(floor(p.x) + floor(p.y), 2.0) < 0.5 ? colDiffuse : patternColor;
+                base = mod(floor(p.x) + floor(p.y), 2.0) < 0.5 ? mainColor : patternColor;
+            base *= fragTint;
             // Pictures are stored top row first while v grows upward. A sprite's picture covers the shape once;
             // a material's main texture repeats with the texture scale and offset.
             if (textured == 1)
@@ -76,6 +85,9 @@ internal sealed class FlatShader : IDisposable
         }
         """;
 
+    private readonly Shader _shader;
+    private readonly int _viewProjection;
+    private readonly int _mainColor;
     private readonly int _patternColor;
     private readonly int _pattern;
     private readonly int _textureScale;
@@ -86,89 +98,111 @@ internal sealed class FlatShader : IDisposable
     private readonly int _ambient;
     private readonly int _unlit;
     private readonly int _textured;
-    private readonly Texture2D _whiteTexture;
+    private readonly int _sampler;
 
     public FlatShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
+        _shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        if (!Raylib.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The flat shader did not compile (OpenGL 3.3 is needed).");
-        _patternColor = Raylib.GetShaderLocation(Shader, "patternColor");
-        _pattern = Raylib.GetShaderLocation(Shader, "pattern");
-        _textureScale = Raylib.GetShaderLocation(Shader, "textureScale");
-        _textureOffset = Raylib.GetShaderLocation(Shader, "textureOffset");
-        _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _lightIntensity = Raylib.GetShaderLocation(Shader, "lightIntensity");
-        _ambient = Raylib.GetShaderLocation(Shader, "ambient");
-        _unlit = Raylib.GetShaderLocation(Shader, "unlit");
-        _textured = Raylib.GetShaderLocation(Shader, "textured");
-        Material = Raylib.LoadMaterialDefault();
-        Material.Shader = Shader;
-        unsafe
-        {
-            _whiteTexture = Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        }
+        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
+        _mainColor = Raylib.GetShaderLocation(_shader, "mainColor");
+        _patternColor = Raylib.GetShaderLocation(_shader, "patternColor");
+        _pattern = Raylib.GetShaderLocation(_shader, "pattern");
+        _textureScale = Raylib.GetShaderLocation(_shader, "textureScale");
+        _textureOffset = Raylib.GetShaderLocation(_shader, "textureOffset");
+        _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _lightIntensity = Raylib.GetShaderLocation(_shader, "lightIntensity");
+        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        _unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        _textured = Raylib.GetShaderLocation(_shader, "textured");
+        _sampler = Raylib.GetShaderLocation(_shader, "texture0");
+        TransformAttribute = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
+        TintAttribute = Raylib.GetShaderLocationAttrib(_shader, "instanceTint");
+        if (TransformAttribute < 0 || TintAttribute < 0)
+            throw new InvalidOperationException("The flat shader lost its instance attributes.");
     }
 
-    public Shader Shader { get; }
+    /// <summary>The first of the four attribute slots of an instance's placement (one column each).</summary>
+    public int TransformAttribute { get; }
 
-    /// <summary>The raylib material that draws with this shader; its diffuse colour is the surface's main colour.</summary>
-    public Raylib_cs.Material Material;
+    /// <summary>The attribute slot of an instance's tint.</summary>
+    public int TintAttribute { get; }
 
-    /// <summary>Sets the frame's light, given in the engine's world space.</summary>
-    public void SetLight(LightSettings light)
+    /// <summary>
+    /// Binds the shader for a pass of draws seen through a view-projection (raylib's layout) under a light given
+    /// in the engine's world space. The rlgl batch must be flushed before; <see cref="End"/> hands GL back to it.
+    /// </summary>
+    public void Begin(Matrix4x4 viewProjection, LightSettings light)
     {
+        Rlgl.EnableShader(_shader.Id);
+        Rlgl.SetUniformMatrix(_viewProjection, viewProjection);
         var direction = RaylibSpace.FromEngine(light.Direction.LengthSquared() > 0f ? Vector3.Normalize(light.Direction) : -Vector3.UnitY);
-        Raylib.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightIntensity, light.Intensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Shader, _ambient, Math.Clamp(light.Ambient, 0f, 1f), ShaderUniformDataType.Float);
+        SetVector(_lightDirection, direction);
+        SetVector(_lightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
+        SetFloat(_lightIntensity, light.Intensity);
+        SetFloat(_ambient, Math.Clamp(light.Ambient, 0f, 1f));
+        SetInt(_sampler, 0);
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>
-    /// Sets the surface of the next draws: a material (null is plain white, lit), a tint multiplying its colours, and
-    /// the GPU copy of the material's main texture, if it has one.
+    /// Sets the surface of the next draws: a material (null is plain white, lit), its pattern and lighting, and the
+    /// GPU copy of the material's main texture, if it has one.
     /// </summary>
-    public unsafe void SetSurface(Platform.Rendering.Material? material, EngineColor tint, Texture2D? mainTexture = null)
+    public void SetSurface(Platform.Rendering.Material? material, Texture2D? mainTexture = null)
     {
-        var color = Multiply(material?.Color ?? EngineColor.White, tint);
-        var second = Multiply(material?.PatternColor ?? EngineColor.White, tint);
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Raylib.SetShaderValue(Shader, _patternColor, new Vector4(second.R, second.G, second.B, second.A), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(Shader, _pattern, (int)(material?.Pattern ?? MaterialPattern.None), ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _textureScale, material?.TextureScale ?? Vector2.One, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _textureOffset, material?.TextureOffset ?? Vector2.Zero, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _unlit, material?.Unlit == true ? 1 : 0, ShaderUniformDataType.Int);
+        SetColor(_mainColor, material?.Color ?? EngineColor.White);
+        SetColor(_patternColor, material?.PatternColor ?? EngineColor.White);
+        SetInt(_pattern, (int)(material?.Pattern ?? MaterialPattern.None));
+        SetVector(_textureScale, material?.TextureScale ?? Vector2.One);
+        SetVector(_textureOffset, material?.TextureOffset ?? Vector2.Zero);
+        SetInt(_unlit, material?.Unlit == true ? 1 : 0);
         SetTexture(mainTexture, tiled: true);
     }
 
-    /// <summary>A plain surface of one colour, lit or unlit, optionally showing a picture (sprites, particles).</summary>
-    public unsafe void SetPlain(EngineColor color, bool unlit, Texture2D? picture = null)
+    /// <summary>A plain white surface, lit or unlit, optionally showing a picture; instances tint it (sprites, particles).</summary>
+    public void SetPlain(bool unlit, Texture2D? picture = null)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Raylib.SetShaderValue(Shader, _pattern, 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _unlit, unlit ? 1 : 0, ShaderUniformDataType.Int);
+        SetColor(_mainColor, EngineColor.White);
+        SetInt(_pattern, 0);
+        SetInt(_unlit, unlit ? 1 : 0);
         SetTexture(picture);
     }
 
-    private unsafe void SetTexture(Texture2D? picture, bool tiled = false)
+    /// <summary>Ends the pass: rlgl's own batch draws with its default shader again.</summary>
+    public static void End()
     {
-        Raylib.SetShaderValue(Shader, _textured, picture is null ? 0 : tiled ? 2 : 1, ShaderUniformDataType.Int);
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = picture ?? _whiteTexture;
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
     }
+
+    /// <summary>A picture covering the shape once (sprites), or tiled by the surface's scale and offset (main textures).</summary>
+    private void SetTexture(Texture2D? picture, bool tiled = false)
+    {
+        SetInt(_textured, picture is null ? 0 : tiled ? 2 : 1);
+        Rlgl.EnableTexture(picture?.Id ?? Rlgl.GetTextureIdDefault());
+    }
+
+    private static unsafe void SetColor(int location, EngineColor c)
+    {
+        var v = new Vector4(c.R, c.G, c.B, c.A);
+        Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec4, 1);
+    }
+
+    private static unsafe void SetVector(int location, Vector3 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec3, 1);
+
+    private static unsafe void SetVector(int location, Vector2 v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Vec2, 1);
+
+    private static unsafe void SetFloat(int location, float v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Float, 1);
+
+    private static unsafe void SetInt(int location, int v) => Rlgl.SetUniform(location, &v, (int)ShaderUniformDataType.Int, 1);
 
     public static Raylib_cs.Color ToRaylib(EngineColor c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
     private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(float.IsNaN(v) ? 0f : v, 0f, 1f) * 255f);
 
-    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
-
-    public unsafe void Dispose()
-    {
-        // The material's maps are freed here; the shader separately (UnloadMaterial would also unload it).
-        Raylib.MemFree(Material.Maps);
-        Material.Maps = null;
-        Raylib.UnloadShader(Shader);
-    }
+    public void Dispose() => Raylib.UnloadShader(_shader);
 }

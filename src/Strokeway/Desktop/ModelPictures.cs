@@ -2,7 +2,6 @@ using System.Numerics;
 using Raylib_cs;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Rendering;
-using EngineColor = Strokeway.Platform.Mathematics.Color;
 
 namespace Strokeway.Desktop;
 
@@ -24,6 +23,7 @@ internal sealed class ModelPictures : IDisposable
     private readonly List<(GameObject Model, Vector3 Rotation)> _pending = [];
     private readonly FlatShader _shader = new();
     private readonly MeshLibrary _meshes = new();
+    private readonly InstanceBatch _part = new();
 
     /// <summary>The picture of a model turned by Euler angles (degrees), or null until it has been drawn.</summary>
     public Texture2D? Get(GameObject model, Vector3 rotation)
@@ -52,44 +52,34 @@ internal sealed class ModelPictures : IDisposable
         var bounds = preview.Bounds;
         var half = MathF.Max(MathF.Max(bounds.Extents.X, bounds.Extents.Y), 1e-3f) * Margin;
         var depth = MathF.Max(bounds.Extents.Z, 1f) * 4f;
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixOrtho(-half, half, -half, half, 0.01f, depth * 2f));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         // Seen from the front, as the stage camera sees the cars: from −z looking along +z.
         var eye = RaylibSpace.FromEngine(bounds.Center - new Vector3(0f, 0f, depth));
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(eye, RaylibSpace.FromEngine(bounds.Center), Vector3.UnitY));
+        var view = Raymath.MatrixLookAt(eye, RaylibSpace.FromEngine(bounds.Center), Vector3.UnitY);
+        var projection = Raymath.MatrixOrtho(-half, half, -half, half, 0.01f, depth * 2f);
         Rlgl.EnableDepthTest();
-        _shader.SetLight(LightSettings.Default);
+        _shader.Begin(Raymath.MatrixMultiply(view, projection), LightSettings.Default);
         foreach (var part in preview.Parts)
         {
             if (part.Material is null)
                 continue;
-            _shader.SetSurface(part.Material, EngineColor.White);
-            Raylib.DrawMesh(_meshes.Get(part.Mesh), _shader.Material, RaylibSpace.TransformFromEngine(part.World));
+            _shader.SetSurface(part.Material);
+            DrawPart(part, Vector4.One);
         }
         // Particles blend over the meshes without hiding one another, as in the scene; unlit, so a small still shows
         // the effect's true colours.
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        _shader.SetPlain(unlit: true);
         foreach (var part in preview.Parts)
         {
             if (part.Material is not null)
                 continue;
-            _shader.SetPlain(part.Color, unlit: true);
-            Raylib.DrawMesh(_meshes.Get(part.Mesh), _shader.Material, RaylibSpace.TransformFromEngine(part.World));
+            DrawPart(part, new Vector4(part.Color.R, part.Color.G, part.Color.B, part.Color.A));
         }
-        Rlgl.DrawRenderBatchActive();
+        FlatShader.End();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         Raylib.EndTextureMode();
 
         // Framebuffers store the bottom row first; pictures are kept top row first like the loaded ones.
@@ -99,8 +89,16 @@ internal sealed class ModelPictures : IDisposable
         return PictureLibrary.ToTexture(image);
     }
 
+    private void DrawPart(ModelPreview.Part part, Vector4 tint)
+    {
+        _part.Add(part.World, tint);
+        _part.Draw(_meshes.Get(part.Mesh), _shader, counter: null); // between frames, in no frame's count
+        _part.Clear();
+    }
+
     public void Dispose()
     {
+        _part.Dispose();
         foreach (var picture in _pictures.Values)
             Raylib.UnloadTexture(picture);
         _pictures.Clear();

@@ -11,8 +11,6 @@ namespace Strokeway.Desktop;
 /// </summary>
 internal static class RaylibSpace
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1f, 1f, -1f);
-
     /// <summary>A point or direction of the engine's world in raylib's.</summary>
     public static Vector3 FromEngine(Vector3 v) => new(v.X, v.Y, -v.Z);
 
@@ -20,10 +18,20 @@ internal static class RaylibSpace
     public static Vector3 ToEngine(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>
-    /// An engine transform (row-vector convention) as the matrix raylib's draw calls take: the mirrored transform,
-    /// transposed to raylib's column-vector layout.
+    /// An engine transform as the mirrored row-vector matrix S·M·S, which is what a shader reading a mat4 column
+    /// by column from the stored floats sees as raylib's column-vector transform. Negating the entries that mix z
+    /// with x, y or w is the same product without its sixty multiplications.
     /// </summary>
-    public static Matrix4x4 TransformFromEngine(Matrix4x4 engine) => Matrix4x4.Transpose(Mirror * engine * Mirror);
+    public static Matrix4x4 PlacementFromEngine(Matrix4x4 m)
+    {
+        m.M13 = -m.M13;
+        m.M23 = -m.M23;
+        m.M43 = -m.M43;
+        m.M31 = -m.M31;
+        m.M32 = -m.M32;
+        m.M34 = -m.M34;
+        return m;
+    }
 
     /// <summary>
     /// Converts a triangle list built in engine space (positions, and indices whose triangles face outward by

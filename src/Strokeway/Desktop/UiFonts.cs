@@ -14,6 +14,9 @@ internal sealed class UiFonts : IDisposable
     /// <summary>Rasterised sizes, in pixels; a label uses the smallest one at least as large as it is drawn.</summary>
     private static readonly int[] Sizes = [24, 48, 96, 160];
 
+    /// <summary>Pixels around each glyph in the atlas, as raylib's own loader leaves them.</summary>
+    private const int GlyphPadding = 4;
+
     private readonly Log _log;
     private readonly SortedSet<int> _codepoints = [];
     private readonly Dictionary<int, Font> _atlases = [];
@@ -79,19 +82,33 @@ internal sealed class UiFonts : IDisposable
         return font;
     }
 
-    private Font Load(int size)
+    private unsafe Font Load(int size)
     {
         var codepoints = _codepoints.ToArray();
-        var font = Raylib.LoadFontFromMemory(".ttf", _fontData!, size, codepoints, codepoints.Length);
-        if (font.GlyphCount != codepoints.Length || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        GlyphInfo* glyphs;
+        fixed (byte* data = _fontData)
+        fixed (int* wanted = codepoints)
+            glyphs = Raylib.LoadFontData(data, _fontData!.Length, size, wanted, codepoints.Length, FontType.Default);
+        if (glyphs is null)
         {
             _log.Warning($"Text: raylib could not rasterise '{FontPath}'; labels use raylib's built-in Latin font.");
             return Raylib.GetFontDefault();
         }
-        // Mipmaps with trilinear filtering keep glyphs smooth when drawn smaller than their atlas size.
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        font.Texture = texture;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Mipmaps, with trilinear filtering, keep glyphs smooth when drawn smaller than their atlas size. They are
+        // made from the image here: a software GL renderer takes a tenth of a second to make them on its side.
+        Raylib.ImageMipmaps(&atlas);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

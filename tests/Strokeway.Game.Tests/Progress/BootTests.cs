@@ -93,7 +93,7 @@ public sealed class BootTests
             sdk.Host.RunSeconds(0.5f - 1f / 60f);
         }
 
-        Assert.Equal(["加载中", "加载中.", "加载中..", "加载中...", "加载中", "加载中."], shown);
+        Assert.Equal(["Loading", "Loading.", "Loading..", "Loading...", "Loading", "Loading."], shown); // an English system
     }
 
     [Fact]

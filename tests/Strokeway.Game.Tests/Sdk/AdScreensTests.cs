@@ -20,15 +20,34 @@ public sealed class AdScreensTests : IDisposable
     private int _rewards;
     private int _closes;
 
-    public AdScreensTests()
+    public AdScreensTests() => (_sdk, _ads) = Open("ad-screens", SystemLanguage.English, [new SceneDefinition("play", _ => [Gestures()]), new SceneDefinition("next", _ => [Gestures()])]);
+
+    /// <summary>A host with the desktop ads adapter and its screens, started on a system of a language.</summary>
+    private static (SdkTestHost Sdk, DesktopAdsAdapter Ads) Open(string name, SystemLanguage language, SceneDefinition[] scenes)
     {
-        var scenes = new[] { new SceneDefinition("play", _ => [Gestures()]), new SceneDefinition("next", _ => [Gestures()]) };
-        _sdk = new SdkTestHost("ad-screens", scenes).DeviceTemplates()
+        var sdk = new SdkTestHost(name, scenes).DeviceTemplates()
             .Asset("Ads", "desktop", "DesktopAdsAdapter", new { _loadSeconds = 0.5f, _videoSeconds = 5f, _interstitialSeconds = 3f, _closeDelaySeconds = 1f, _interstitialInterval = 0f, _screens = new { template = "device/ad_screens" } });
-        _sdk.Host.LoadScene(0);
-        _ads = _sdk.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
-        _sdk.Engine.Run(_ads.Initialize);
-        _sdk.Host.RunSeconds(0.6f);
+        ((FixedSystemInfo)ServicesSystem.Of(sdk.Engine).SystemInfo).SystemLanguage = language;
+        sdk.Host.LoadScene(0);
+        var ads = sdk.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
+        sdk.Engine.Run(ads.Initialize);
+        sdk.Host.RunSeconds(0.6f);
+        return (sdk, ads);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "激励视频", "5 秒后获得奖励", "广告")]
+    [InlineData(SystemLanguage.ChineseTraditional, "Rewarded video", "Reward in 5 s", "AD")]
+    public void TheCard_SpeaksTheInterfaceLanguage(SystemLanguage language, string title, string countdown, string badge)
+    {
+        var (sdk, ads) = Open("ad-language-" + language, language, [new SceneDefinition("play", _ => [])]);
+        using (sdk)
+        {
+            sdk.Engine.Run(() => ads.ShowReward(null, null));
+            sdk.Host.Step();
+            string Label(string path) => sdk.Engine.Scenes.PersistentScene.FindByPath($"AdScreens/{path}")!.GetComponent<Text>()!.Content;
+            Assert.Equal((title, countdown, badge), (Label("FullScreen/Card/Title"), Label("FullScreen/Card/Countdown"), Label("FullScreen/Card/Badge/Label")));
+        }
     }
 
     private SimulatedAdNetwork Network => _ads.Network!;

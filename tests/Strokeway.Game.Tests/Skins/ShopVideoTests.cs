@@ -26,7 +26,8 @@ public sealed class ShopVideoTests
         host.LoadScene(0);
         RunUntil(host, () => host.Engine.ActiveScene.Name == "stage_01" && MobileAdsManagerAdapter.IsReadyReward, 30);
         host.RunSeconds(0.5f); // the boot component of stage 1 loads the stage that progress calls for: stage 1 again
-        host.Engine.Run(() => host.Engine.FindObjectOfType<StageHud>()!.PressOpenSkin());
+        host.Engine.Run(() => host.Engine.FindObjectOfType<UIManager>()!.PressOpenSkin());
+        Tests.UI.InterfaceHost.SitOutInterstitial(host); // the shop's interstitial
         host.Step();
 
         SkinShop.Tap(host, host.Engine.Run(() => host.Engine.FindObject(control)!.GetComponent<RectTransform>()!));

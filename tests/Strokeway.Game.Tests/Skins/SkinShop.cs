@@ -5,6 +5,7 @@ using Strokeway.Game.Skins;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Tests.Sdk;
 using Strokeway.Game.Tests.Stage;
+using Strokeway.Game.Tests.UI;
 using Strokeway.Game.UI;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Hosting;
@@ -42,7 +43,9 @@ internal sealed class SkinShop : IDisposable
             edit?.Invoke(host);
         });
         var shop = new SkinShop(stage);
-        shop.Run(() => shop.Engine.FindObjectOfType<StageHud>()!.PressOpenSkin());
+        shop.Run(() => shop.Engine.FindObjectOfType<UIManager>()!.PressOpenSkin());
+        // Opening the shop asks for its interstitial; the player sits it out before using the shop.
+        InterfaceHost.SitOutInterstitial(stage.Host);
         stage.Host.Step();
         return shop;
     }

@@ -200,7 +200,12 @@ public sealed class StrokeDrawingTests
     [Fact]
     public void WhenTheCarsStart_TheInGameInterfaceShrinksAway()
     {
-        using var stage = StageHost.Stage("shrink-ui");
+        // The skip button is in-game interface; it is offered after failures while a video is ready.
+        using var stage = StageHost.Stage("shrink-ui", _ =>
+        {
+            GameSceneVariable.FailCnt = 2;
+            UI.InterfaceHost.ScriptRewardedVideo(ready: true);
+        });
         var retry = stage.Engine.FindObjectsWithTag("InGameUI");
         Assert.NotEmpty(retry);
 

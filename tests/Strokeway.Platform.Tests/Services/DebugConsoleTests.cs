@@ -35,8 +35,11 @@ public sealed class DebugConsoleTests
         console.Toggle();
         Assert.False(console.IsOpen); // not before initialization
         console.Initialize();
-        console.Toggle();
+        Assert.True(console.IsOpen); // setting it up opens it
+        console.Initialize();
         Assert.True(console.IsOpen);
+        console.Toggle();
+        Assert.False(console.IsOpen);
 
         Assert.Equal(2, console.RemoveCategory("Level"));
         Assert.Equal(["Cheats"], console.Categories);

@@ -26,7 +26,17 @@ public sealed class CommandLineTests
         var shot = CommandLine.Parse(["run", "--scene", "sandbox", "--frames", "60", "--screenshot", "a.png"]);
         Assert.Equal(("sandbox", "a.png", false), (shot.Scene, shot.Screenshot, shot.Headless));
         Assert.True(CommandLine.Parse(["run", "--headless", "--frames", "1", "--consent", "accept"]).Consent);
+        Assert.Null(CommandLine.Parse(["replay", "1"]).Supersample);
+        Assert.False(CommandLine.Parse(["replay", "1", "--supersample", "off"]).Supersample);
+        Assert.True(CommandLine.Parse(["--supersample", "on"]).Supersample);
     }
+
+    [Theory]
+    [InlineData("--window 720x1280", 720, 1280)]
+    [InlineData("--window 1080×1920", 1080, 1920)]
+    [InlineData("replay 3 --window 900X900", 900, 900)]
+    public void Window_SetsTheSizeInPixels(string line, int width, int height) =>
+        Assert.Equal((width, height), CommandLine.Parse(line.Split(' ')).Window);
 
     [Theory]
     [InlineData("run --headless", "run needs --frames N.")]
@@ -48,7 +58,15 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir needs a value.")]
     [InlineData("replay", "replay needs a stage number.")]
     [InlineData("run --headless --frames 5 --consent maybe", "--consent takes accept or decline, not 'maybe'.")]
+    [InlineData("replay 1 --supersample 2x", "--supersample takes on or off, not '2x'.")]
+    [InlineData("verify --supersample on", "--supersample needs a window.")]
+    [InlineData("run --headless --frames 5 --supersample off", "--supersample needs a window.")]
     [InlineData("verify extra", "Unexpected argument 'extra'. See strokeway --help.")]
+    [InlineData("--window 540", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '540'.")]
+    [InlineData("--window 10x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '10x960'.")]
+    [InlineData("--window -5x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '-5x960'.")]
+    [InlineData("run --headless --frames 5 --window 540x960", "--window needs a window; it does not go with --headless, verify or soak.")]
+    [InlineData("verify --window 540x960", "--window needs a window; it does not go with --headless, verify or soak.")]
     public void Mistakes_AreExplained(string line, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

@@ -47,7 +47,7 @@ public sealed class AdOverlayWindowTests(ITestOutputHelper output)
         Assert.True(host.LoadScene("stage_01"));
         _ads = host.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
         host.Engine.Run(_ads.Initialize);
-        host.Run(3);
+        host.Run(30); // past the stage's fade-in
         Assert.Equal(new ViewLayout(0, 0, 540, 960), host.View);
 
         Color sky;

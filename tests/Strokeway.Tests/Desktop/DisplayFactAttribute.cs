@@ -8,10 +8,21 @@ namespace Strokeway.Tests.Desktop;
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
+    /// <summary>Tries to reach a display that is set but busy (a virtual server between clients) for about 3 s.</summary>
+    private const int Attempts = 15;
+
     public DisplayFactAttribute()
     {
-        using var display = DisplayProbe.Hold(out var reason);
-        if (display is null)
-            Skip = $"no display: {reason}";
+        string? reason = null;
+        for (var attempt = 0; attempt < Attempts; attempt++)
+        {
+            using var display = DisplayProbe.Hold(out reason);
+            if (display is not null)
+                return;
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+                break;
+            Thread.Sleep(200);
+        }
+        Skip = $"no display: {reason}";
     }
 }

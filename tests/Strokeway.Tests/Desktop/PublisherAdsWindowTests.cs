@@ -72,7 +72,7 @@ public sealed class PublisherAdsWindowTests(ITestOutputHelper output)
         Shot("stage-banner").Dispose();
 
         // A retry asks for the second interstitial; it closes with its ✕ once that appears.
-        WindowUi.Click(host, x, WindowUi.Part(host, "StageUI/Retry"), output);
+        WindowUi.Click(host, x, WindowUi.Part(host, "StageInterface/DefaultPanel/RetryButton"), output);
         WindowUi.FastForward(host, 0.5f);
         Assert.Equal(AdFormat.Interstitial, network.Playing?.Format);
         Assert.Contains("Dravel:插屏2 展示", host.LogCapture.Messages);

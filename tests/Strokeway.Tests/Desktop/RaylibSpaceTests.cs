@@ -17,8 +17,8 @@ public sealed class RaylibSpaceTests
         var engine = Matrix4x4.CreateScale(scale, scale * 1.5f, scale * 0.5f)
             * Matrix4x4.CreateFromQuaternion(EulerAngles.ToQuaternion(new Vector3(ex, ey, ez)))
             * Matrix4x4.CreateTranslation(tx, ty, tz);
-        // raylib multiplies column vectors, so the matrix it is given works as its transpose on row vectors.
-        var raylib = Matrix4x4.Transpose(RaylibSpace.TransformFromEngine(engine));
+        // The shader reads the stored floats column by column, so the placement works on row vectors as stored.
+        var raylib = RaylibSpace.PlacementFromEngine(engine);
         foreach (var p in new[] { Vector3.Zero, Vector3.UnitX, new Vector3(0.3f, -0.7f, 0.5f), new Vector3(-2f, 1f, -1f) })
         {
             var expected = RaylibSpace.FromEngine(Vector3.Transform(p, engine));
@@ -45,7 +45,7 @@ public sealed class RaylibSpaceTests
         // Positive rotation about z turns x towards y in the engine; seen by each space's camera it is the same turn.
         var roll = Matrix4x4.CreateFromQuaternion(EulerAngles.ToQuaternion(new Vector3(0f, 0f, 90f)));
         Assert.True(Vector3.Distance(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, roll)) < 1e-5f);
-        var raylib = Matrix4x4.Transpose(RaylibSpace.TransformFromEngine(roll));
+        var raylib = RaylibSpace.PlacementFromEngine(roll);
         Assert.True(Vector3.Distance(Vector3.UnitY, Vector3.Transform(Vector3.UnitX, raylib)) < 1e-5f);
     }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Raylib_cs;
 using Strokeway.Desktop;
+using Strokeway.Platform.Content;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
+using Strokeway.Platform.Rendering;
 using Strokeway.Platform.UI;
 using Xunit.Abstractions;
 using EngineCamera = Strokeway.Platform.Rendering.Camera;
@@ -15,8 +17,33 @@ namespace Strokeway.Tests.Desktop;
 /// Opens the real window on a scene built in code and checks what it drew, pixel by pixel. raylib has one window
 /// per process, so this is the only test that opens one.
 /// </summary>
+[Collection(DesktopWindowCollection.Name)]
 public sealed class WindowSmokeTests(ITestOutputHelper output)
 {
+    [DisplayFact]
+    public void AStartThatFailsWhileTheWindowOpensClosesItAndTheNextStartWorks()
+    {
+        var folder = Directory.CreateTempSubdirectory("strokeway-broken-");
+        try
+        {
+            // Broken content fails on the engine's thread while the window opens: the error comes through whole.
+            File.WriteAllText(Path.Combine(folder.FullName, "build.json"), "{ \"scenes\": [");
+            Assert.Throws<ContentException>(() => DesktopHost.Open(new HostOptions { Name = "broken", ContentRoot = folder.FullName }));
+            // So does a failing first step of the caller's.
+            var e = Assert.Throws<IOException>(() => DesktopHost.Open(new HostOptions { Name = "failing", Scenes = [SmokeScene.Definition] },
+                prepare: _ => throw new IOException("the save cannot be read")));
+            Assert.Equal("the save cannot be read", e.Message);
+
+            // Neither left a window or the window gate behind.
+            using var host = DesktopHost.Open(new HostOptions { Name = "after", Scenes = [SmokeScene.Definition] }, prepare: h => Assert.True(h.LoadScene(SmokeScene.Name)));
+            Assert.True(host.Step());
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
     [DisplayFact]
     public void TheSmokeSceneDrawsItsBoxesLabelAndButton()
     {
@@ -28,11 +55,38 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
             Vector2 red, blue;
             Rect title, button;
             ViewLayout wideView;
-            using (var host = new DesktopHost(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }, DesktopWindowOptions.FixedStep))
+            // The scene loads on the engine's side while the window opens, as the game's commands start.
+            var loaded = false;
+            using (var host = DesktopHost.Open(new HostOptions { Name = "window-smoke", Scenes = [SmokeScene.Definition] }, DesktopWindowOptions.FixedStep, prepare: h => loaded = h.LoadScene(SmokeScene.Name)))
             {
-                Assert.True(host.LoadScene(SmokeScene.Name));
+                Assert.True(loaded);
                 host.Run(30);
                 Assert.Equal(30, host.FrameCount);
+                // The ground, the red cube and the blue rounded box: one instanced draw each.
+                Assert.Equal(3, host.SceneDrawCalls);
+                // A rounded box dressed in the red material joins the red cube's draw: a material that dresses two
+                // shapes is still one draw while its meshes are few.
+                host.Engine.Run(() =>
+                {
+                    var red = host.Engine.FindObject("Red box")!.GetComponent<MeshRenderer>()!.SharedMaterial;
+                    var blue = host.Engine.FindObject("Blue box")!;
+                    var copy = blue.Scene!.Instantiate(blue, new Vector3(0f, -2.2f, 0f), Quaternion.Identity);
+                    copy.Transform.LocalScale = new Vector3(0.4f);
+                    copy.GetComponent<MeshRenderer>()!.SharedMaterial = red;
+                });
+                host.Run(1);
+                Assert.Equal(3, host.SceneDrawCalls);
+                // A road of 200 small red cubes makes that material too big to merge each frame: one instanced draw
+                // per shape, the road's cubes all in one.
+                host.Engine.Run(() =>
+                {
+                    var original = host.Engine.FindObject("Red box")!;
+                    for (var i = 0; i < 200; i++)
+                        original.Scene!.Instantiate(original, new Vector3(-3f + i * 0.03f, -2.4f, 0f), Quaternion.Identity).Transform.LocalScale = new Vector3(0.05f);
+                });
+                host.Run(1);
+                Assert.Equal(4, host.SceneDrawCalls);
+                host.Run(28);
                 Assert.Equal((540, 960), (host.Engine.Screen.Width, host.Engine.Screen.Height));
                 host.SaveScreenshot(portrait);
 

@@ -7,6 +7,7 @@ using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Input;
+using Strokeway.Platform.Services;
 using Strokeway.Platform.UI;
 using Strokeway.Tests.Desktop;
 using Strokeway.Game.Process;
@@ -42,8 +43,11 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
         host.Run(30); // stage 1's boot loads the stage that progress calls for: stage 1 again
         host.Engine.Run(() => DataManager.AddMoney(GachaAndTwoPurchases));
 
-        Click(host, "SkinOpen");
-        host.Run(3); // icons are drawn into pictures between frames
+        Click(host, "SkinOpenButton");
+        host.Run(5);
+        // Opening the shop asks for an interstitial; the player gives up on it. The camera then reaches the shop.
+        host.Engine.Run(ServicesSystem.Of(host.Engine).Ads.Abandon);
+        host.Run(70);
         Shot(host, "01-car-page");
         Assert.True(Panel(host).GameObject.ActiveInHierarchy);
 
@@ -54,7 +58,7 @@ public sealed class SkinShopWindowTests(ITestOutputHelper output) : IDisposable
         Click(host, "CarTab");
         Click(host, "Gacha");
         Assert.True(Panel(host).IsGacha);
-        host.Run(60);
+        host.Run(20); // well inside the draw's 3 s even when frames run slowly
         Shot(host, "03-gacha-draw");
         Click(host, "TrailTab");
         Assert.Equal(SkinType.Car, Panel(host).CurrentPage);

@@ -76,9 +76,9 @@ public sealed class WindowStartUpTests(ITestOutputHelper output) : IDisposable
             RunUntil(host, () => Form(host) is null, "the form to go away");
 
             // The loading scene without the form, its label counting dots.
-            RunUntil(host, () => LoadingLabel(host) is { Length: > 3 } || host.Engine.ActiveScene.BuildIndex != 0, "the loading label's dots");
+            RunUntil(host, () => LoadingLabel(host)?.Contains('.') == true || host.Engine.ActiveScene.BuildIndex != 0, "the loading label's dots");
             Assert.Equal(0, host.Engine.ActiveScene.BuildIndex);
-            Assert.StartsWith("加载中.", LoadingLabel(host));
+            Assert.Matches(@"^(Loading|加载中)\.", LoadingLabel(host)); // by the machine's language
             using (var shot = Shot(host, "04-loading"))
                 Screenshot.AssertNear(LoadingBackdrop, shot.At(10, 10), "the loading scene's backdrop");
 

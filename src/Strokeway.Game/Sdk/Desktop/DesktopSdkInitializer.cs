@@ -1,5 +1,6 @@
 using Ombrel.SDKManagement.Runtime;
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Services;
 
 namespace Strokeway.Game.Sdk.Desktop;
 
@@ -30,8 +31,20 @@ public sealed class DesktopSdkInitializer : SDKInitializer
     [SerializeField]
     private string _displayName = "";
 
-    /// <summary>The name the player sees for this SDK.</summary>
-    public string DisplayName => _displayName.Length > 0 ? _displayName : Name;
+    /// <summary>The name the consent form shows a player on a (simplified) Chinese system; the English one when empty.</summary>
+    [SerializeField]
+    private string _chineseDisplayName = "";
+
+    /// <summary>The name the player sees for this SDK, in the interface's language.</summary>
+    public string DisplayName
+    {
+        get
+        {
+            var chinese = _chineseDisplayName.Length > 0 && InterfaceLanguage.IsChinese(ServicesSystem.Of(Engine.Current).SystemInfo.SystemLanguage);
+            var name = chinese ? _chineseDisplayName : _displayName;
+            return name.Length > 0 ? name : Name;
+        }
+    }
 
     /// <summary>Whether the SDK may send data; false until it has been started or opted in.</summary>
     public bool IsOptedIn { get; private set; }

@@ -11,7 +11,7 @@ namespace Strokeway.Platform.Services;
 /// shows and keeps the full-screen card's title, countdown, progress bar, hint and close control up to date. The
 /// full-screen part's backdrop is a raycast target over the whole screen, so while an ad covers the game every
 /// press lands on it and none reaches the game; a press the game had when the ad came up is released first. The
-/// texts are settings, with "{0}" in a countdown standing for the whole seconds left.
+/// texts are settings in both interface languages, with "{0}" in a countdown standing for the whole seconds left.
 /// </summary>
 public sealed class AdScreens : Behaviour
 {
@@ -30,16 +30,13 @@ public sealed class AdScreens : Behaviour
     public GameObject? Feed1;
     public GameObject? Feed2;
 
-    public string RewardedVideoTitle = "";
-    public string InterstitialTitle = "";
-    public string FullScreenVideoTitle = "";
-    public string AppOpenTitle = "";
-    public string RewardCountdown = "{0}";
-    public string EndCountdown = "{0}";
-    public string RewardHintWatch = "";
-    public string RewardHintClosable = "";
-    public string HintWait = "";
-    public string HintClosable = "";
+    /// <summary>The card's texts for every language but Chinese.</summary>
+    public AdScreenTexts English = new();
+
+    /// <summary>The card's texts on a (simplified) Chinese system.</summary>
+    public AdScreenTexts Chinese = new();
+
+    private AdScreenTexts _texts = new();
 
     private SimulatedAdNetwork? _network;
     private Vector2 _areaPosition;
@@ -50,6 +47,7 @@ public sealed class AdScreens : Behaviour
 
     protected internal override void Awake()
     {
+        _texts = InterfaceLanguage.IsChinese(ServicesSystem.Of(Engine).SystemInfo.SystemLanguage) ? Chinese : English;
         if (MRecArea is not null)
             (_areaPosition, _areaSize) = (MRecArea.AnchoredPosition, MRecArea.SizeDelta);
     }
@@ -121,20 +119,20 @@ public sealed class AdScreens : Behaviour
         if (ad != _shownAd && Title is not null)
             Title.Content = ad.Format switch
             {
-                AdFormat.RewardedVideo => RewardedVideoTitle,
-                AdFormat.Interstitial => InterstitialTitle,
-                AdFormat.FullScreenVideo => FullScreenVideoTitle,
-                _ => AppOpenTitle,
+                AdFormat.RewardedVideo => _texts.RewardedVideoTitle,
+                AdFormat.Interstitial => _texts.InterstitialTitle,
+                AdFormat.FullScreenVideo => _texts.FullScreenVideoTitle,
+                _ => _texts.AppOpenTitle,
             };
         if ((ad != _shownAd || seconds != _shownSeconds) && Countdown is not null)
-            Countdown.Content = (reward ? RewardCountdown : EndCountdown).Replace("{0}", seconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            Countdown.Content = (reward ? _texts.RewardCountdown : _texts.EndCountdown).Replace("{0}", seconds.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
         if (Hint is not null)
             Hint.Content = (reward, closable) switch
             {
-                (true, true) => RewardHintClosable,
-                (true, false) => RewardHintWatch,
-                (false, true) => HintClosable,
-                _ => HintWait,
+                (true, true) => _texts.RewardHintClosable,
+                (true, false) => _texts.RewardHintWatch,
+                (false, true) => _texts.HintClosable,
+                _ => _texts.HintWait,
             };
         Close?.SetActive(closable);
         (_shownAd, _shownSeconds, _shownClosable) = (ad, seconds, closable);

@@ -20,7 +20,13 @@ public sealed class DebugConsole(Log log) : IDebugConsole
     /// <summary>Categories in the order their first option was added.</summary>
     public IReadOnlyList<string> Categories => _options.Select(o => o.Category).Distinct().ToList();
 
-    public void Initialize() => IsInitialized = true;
+    public void Initialize()
+    {
+        if (IsInitialized)
+            return;
+        IsInitialized = true;
+        IsOpen = true;
+    }
 
     public void Toggle()
     {
@@ -42,6 +48,13 @@ public sealed class DebugConsole(Log log) : IDebugConsole
     }
 
     public void AddToggle(string category, string label, Func<bool> get, Action<bool> set)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        ArgumentNullException.ThrowIfNull(set);
+        Put(new DebugOption(Check(category, nameof(category)), Check(label, nameof(label)), log, get, set));
+    }
+
+    public void AddInt(string category, string label, Func<int> get, Action<int> set)
     {
         ArgumentNullException.ThrowIfNull(get);
         ArgumentNullException.ThrowIfNull(set);

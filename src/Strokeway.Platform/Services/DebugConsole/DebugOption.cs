@@ -11,6 +11,8 @@ public sealed class DebugOption
     private readonly Action? _action;
     private readonly Func<bool>? _get;
     private readonly Action<bool>? _set;
+    private readonly Func<int>? _getInt;
+    private readonly Action<int>? _setInt;
     private readonly Log _log;
     private bool _readFailing;
 
@@ -33,6 +35,16 @@ public sealed class DebugOption
         _set = set;
     }
 
+    internal DebugOption(string category, string label, Log log, Func<int> get, Action<int> set)
+    {
+        Category = category;
+        Label = label;
+        Kind = DebugOptionKind.Integer;
+        _log = log;
+        _getInt = get;
+        _setInt = set;
+    }
+
     public string Category { get; }
 
     public string Label { get; }
@@ -48,26 +60,35 @@ public sealed class DebugOption
     }
 
     /// <summary>A toggle's current state; false while reading it fails.</summary>
-    public bool IsOn
+    public bool IsOn => Read(_get ?? throw new InvalidOperationException($"Debug option '{Category}/{Label}' is a button, not a toggle."), false);
+
+    /// <summary>A number field's current value; 0 while reading it fails.</summary>
+    public int Value => Read(_getInt ?? throw new InvalidOperationException($"Debug option '{Category}/{Label}' is not a number field."), 0);
+
+    /// <summary>Reads the option's game state; a failing read is logged once per run of failures and gives <paramref name="fallback"/>.</summary>
+    private T Read<T>(Func<T> get, T fallback)
     {
-        get
+        try
         {
-            if (_get is null)
-                throw new InvalidOperationException($"Debug option '{Category}/{Label}' is a button, not a toggle.");
-            try
-            {
-                var on = _get();
-                _readFailing = false;
-                return on;
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                if (!_readFailing)
-                    _log.Error($"Debug option '{Category}/{Label}' could not be read: {e.Message}");
-                _readFailing = true;
-                return false;
-            }
+            var value = get();
+            _readFailing = false;
+            return value;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            if (!_readFailing)
+                _log.Error($"Debug option '{Category}/{Label}' could not be read: {e.Message}");
+            _readFailing = true;
+            return fallback;
+        }
+    }
+
+    /// <summary>Sets a number field; returns whether it was set without failing.</summary>
+    public bool SetValue(int value)
+    {
+        if (_setInt is null)
+            throw new InvalidOperationException($"Debug option '{Category}/{Label}' is not a number field.");
+        return Guard("could not be set", () => _setInt(value));
     }
 
     /// <summary>Sets a toggle; returns whether it was set without failing.</summary>

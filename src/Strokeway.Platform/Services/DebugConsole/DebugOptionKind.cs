@@ -8,4 +8,7 @@ public enum DebugOptionKind
 
     /// <summary>A check box that reads and sets a flag.</summary>
     Toggle,
+
+    /// <summary>A number field that reads and sets a whole number.</summary>
+    Integer,
 }

@@ -6,7 +6,7 @@ namespace Strokeway.Platform.Services;
 /// </summary>
 public interface IDebugConsole
 {
-    /// <summary>Readies the console; it cannot open before. Calling it again does nothing.</summary>
+    /// <summary>Readies the console and opens it the first time; calling it again does nothing.</summary>
     void Initialize();
 
     bool IsInitialized { get; }
@@ -21,4 +21,7 @@ public interface IDebugConsole
 
     /// <summary>Adds a switch that shows <paramref name="get"/> and changes through <paramref name="set"/>; replaces a same-named option.</summary>
     void AddToggle(string category, string label, Func<bool> get, Action<bool> set);
+
+    /// <summary>Adds a number field that shows <paramref name="get"/> and changes through <paramref name="set"/>; replaces a same-named option.</summary>
+    void AddInt(string category, string label, Func<int> get, Action<int> set);
 }

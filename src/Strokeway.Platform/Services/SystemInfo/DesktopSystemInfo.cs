@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Strokeway.Platform.Diagnostics;
 
 namespace Strokeway.Platform.Services;
 
@@ -29,16 +30,22 @@ public sealed class DesktopSystemInfo : ISystemInfo
     };
 
     private readonly Assembly? _appAssembly;
+    private readonly SystemLanguage? _forcedLanguage;
 
     /// <param name="isDevelopmentBuild">Whether this is a developers' build.</param>
     /// <param name="appAssembly">The assembly whose version is the game's; the entry assembly unless given.</param>
-    public DesktopSystemInfo(bool isDevelopmentBuild, Assembly? appAssembly = null)
+    /// <param name="log">Where an unusable language override (<see cref="InterfaceLanguage.OverrideVariable"/>) is reported.</param>
+    public DesktopSystemInfo(bool isDevelopmentBuild, Assembly? appAssembly = null, Log? log = null)
     {
         IsDevelopmentBuild = isDevelopmentBuild;
         _appAssembly = appAssembly;
+        _forcedLanguage = InterfaceLanguage.Forced(Environment.GetEnvironmentVariable(InterfaceLanguage.OverrideVariable), out var problem);
+        if (problem.Length > 0)
+            log?.Warning(problem + ".");
     }
 
-    public SystemLanguage SystemLanguage => LanguageOf(CultureInfo.CurrentUICulture);
+    /// <summary>The language the override variable forces, else the current culture's.</summary>
+    public SystemLanguage SystemLanguage => _forcedLanguage ?? LanguageOf(CultureInfo.CurrentUICulture);
 
     public string AppVersion => VersionOf(_appAssembly ?? Assembly.GetEntryAssembly());
 

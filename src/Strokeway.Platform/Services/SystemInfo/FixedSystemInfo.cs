@@ -1,12 +1,12 @@
 namespace Strokeway.Platform.Services;
 
 /// <summary>
-/// System facts for headless runs that must not depend on the machine's language or clock: English, version 0.0.0,
-/// and, unless whoever creates it sets them, not a development build, desktop, UTC, "US".
+/// System facts for headless runs that must not depend on the machine's language or clock: version 0.0.0,
+/// and, unless whoever creates it sets them, English, not a development build, desktop, UTC, "US".
 /// </summary>
 public sealed class FixedSystemInfo : ISystemInfo
 {
-    public SystemLanguage SystemLanguage => SystemLanguage.English;
+    public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
 
     public string AppVersion => "0.0.0";
 

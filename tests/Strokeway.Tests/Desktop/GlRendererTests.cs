@@ -1,0 +1,19 @@
+using Strokeway.Desktop;
+
+namespace Strokeway.Tests.Desktop;
+
+public sealed class GlRendererTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Apple Software Renderer", true)]
+    [InlineData("Apple Software Rasterizer", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6)", false)]
+    [InlineData(null, false)]
+    public void SoftwareRenderersAreKnownByName(string? name, bool software) => Assert.Equal(software, GlRenderer.IsSoftware(name));
+}
