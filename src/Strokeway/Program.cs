@@ -35,6 +35,7 @@ internal static class Program
                 CommandKind.Run when line.Headless => HeadlessRunCommand.Run(line),
                 CommandKind.Run => WindowCommand.RunScene(line),
                 CommandKind.Replay => ReplayCommand.Run(line),
+                CommandKind.Sheet => ContactSheetCommand.Run(line),
                 _ => WindowCommand.Play(line),
             };
         }

@@ -27,6 +27,12 @@ public sealed class GameManager : Behaviour
     /// <summary>Reach of the camera's rays, in world units.</summary>
     private const float RayLength = 100f;
 
+    /// <summary>A slide stopped within this distance has not moved at all, in world units.</summary>
+    private const float CornerContact = 1e-4f;
+
+    /// <summary>Longest step of a stroke rounding a corner, in world units: two road thicknesses.</summary>
+    private static readonly float CornerStep = 2f * GameSceneVariable.RoadSize;
+
     public AudioClip? createRoad;
     public AudioClip? clacker;
     public AudioClip? start;
@@ -56,6 +62,9 @@ public sealed class GameManager : Behaviour
     private List<Car> cars = [];
     private bool isStartTouching;
     private bool isDrawWall;
+
+    /// <summary>This touch has already been shown where its stroke may not start.</summary>
+    private bool startRefusalShown;
     private AudioSource? createRoadSource;
 
     /// <summary>0 at the start of every process (engine); nothing changes it.</summary>
@@ -80,6 +89,9 @@ public sealed class GameManager : Behaviour
     public Action<int>? OnInitialize;
     public Action<int>? OnWin;
     public Action<int>? OnLose;
+
+    /// <summary>A touch tried to begin the stroke where it may not (world x, y); raised once per touch.</summary>
+    public event Action<Vector2>? StartRefused;
 
     public bool IsGameEnd => gameState == GameState.End;
 
@@ -144,6 +156,7 @@ public sealed class GameManager : Behaviour
     {
         if (isPause)
             return;
+        startRefusalShown = false;
         if (isStartTouching)
         {
             isStartTouching = false;
@@ -266,16 +279,31 @@ public sealed class GameManager : Behaviour
             {
                 if (Physics2D.OverlapCircle(p, GameSceneVariable.RoadSize) is null)
                     points.Add(p);
+                else
+                    RefuseStart(p);
                 return;
             }
             CheckCreateMesh(p);
             return;
         }
         if (points.Count == 0)
+        {
+            RefuseStart(p);
             return;
+        }
         if (!Physics3D.Raycast(ray, out var drawHit, RayLength, GameSceneVariable.DrawMask))
             return;
         CheckCreateMesh(new Vector2(drawHit.Point.X, drawHit.Point.Y));
+    }
+
+    // The stroke's rules stay as they are (its first point waits for a place it may start); the player is only
+    // shown, once per touch, where it was refused.
+    private void RefuseStart(Vector2 at)
+    {
+        if (startRefusalShown)
+            return;
+        startRefusalShown = true;
+        StartRefused?.Invoke(at);
     }
 
     private void CheckCreateMesh(Vector2 pos)
@@ -311,6 +339,14 @@ public sealed class GameManager : Behaviour
         var theta = GetRadian(pos + t, a);
         var q = new Vector2(a.X + MathF.Abs(v.X * MathF.Cos(theta)) * t.X, a.Y + MathF.Abs(v.Y * MathF.Sin(theta)) * t.Y);
         var slide = CircleCast(a, q);
+        if (slide.HasHit && slide.Distance <= CornerContact)
+        {
+            // At a convex corner the step above points into the corner and the cast stops dead, so the stroke would
+            // stick there; step along the contact's tangent on the finger's side instead (a short step, so the
+            // stroke walks round the corner close to it). A concave corner stops this step too, as it should.
+            q = a + t * Math.Clamp(Vector2.Dot(v, t), 0f, CornerStep);
+            slide = CircleCast(a, q);
+        }
         if (slide.HasHit)
             q = slide.Point + slide.Normal * GameSceneVariable.RoadSize;
         CreateMesh(q);

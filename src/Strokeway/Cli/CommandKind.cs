@@ -8,5 +8,6 @@ public enum CommandKind
     Verify,
     Soak,
     Replay,
+    Sheet,
     Help,
 }

@@ -27,7 +27,12 @@ public sealed record CommandLine
                                                      play a stage's recorded solution (or with --losing
                                                      its losing stroke) in a window and save the frame
                                                      when the stage ends, or SECONDS of game time in
+          strokeway sheet FILE.png                   one picture of every stage at its start and at its
+                                                     win (its recorded solution played in a window)
           strokeway --help                           this text
+
+        run --scene, replay and sheet work on a temporary copy of the data folder, so they never change the
+        player's save; --use-save runs them on the data folder itself.
 
         Options for every verb:
           --data-dir DIR     keep saves, settings and logs in DIR (also: STROKEWAY_DATA_DIR);
@@ -68,6 +73,18 @@ public sealed record CommandLine
 
     public string? Stage { get; init; }
 
+    /// <summary>The contact sheet's file.</summary>
+    public string? Sheet { get; init; }
+
+    /// <summary>A scene run or replay works on the data folder itself rather than on a temporary copy.</summary>
+    public bool UseSave { get; init; }
+
+    /// <summary>
+    /// Whether this command runs on a temporary copy of the data folder: a scene run and a replay are tries, not
+    /// play, and must leave the player's save as it was.
+    /// </summary>
+    public bool OnScratchData => !UseSave && (Kind is CommandKind.Replay or CommandKind.Sheet || (Kind == CommandKind.Run && Scene is not null));
+
     /// <summary>The window's size in pixels from --window, or null for the default.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -101,6 +118,9 @@ public sealed record CommandLine
                     break;
                 case "--headless":
                     result = result with { Headless = true };
+                    break;
+                case "--use-save":
+                    result = result with { UseSave = true };
                     break;
                 case "--frames":
                     result = result with { Frames = Count(args, ref i) };
@@ -153,6 +173,7 @@ public sealed record CommandLine
             "verify" => result with { Kind = CommandKind.Verify },
             "soak" => result with { Kind = CommandKind.Soak },
             "replay" => result with { Kind = CommandKind.Replay, Stage = positional.Count > 0 ? positional[0] : null },
+            "sheet" => result with { Kind = CommandKind.Sheet, Sheet = positional.Count > 0 ? positional[0] : null },
             _ => throw new CommandLineException($"Unknown command '{verb}'. See strokeway --help."),
         };
         Check(result, positional);
@@ -161,7 +182,7 @@ public sealed record CommandLine
 
     private static void Check(CommandLine line, List<string> positional)
     {
-        var expectedPositional = line.Kind == CommandKind.Replay ? 1 : 0;
+        var expectedPositional = line.Kind is CommandKind.Replay or CommandKind.Sheet ? 1 : 0;
         if (positional.Count > expectedPositional)
             throw new CommandLineException($"Unexpected argument '{positional[expectedPositional]}'. See strokeway --help.");
         switch (line.Kind)
@@ -174,6 +195,8 @@ public sealed record CommandLine
                 throw new CommandLineException("run in a window needs --scene NAME (or add --headless).");
             case CommandKind.Replay when line.Stage is null:
                 throw new CommandLineException("replay needs a stage number.");
+            case CommandKind.Sheet when line.Sheet is null:
+                throw new CommandLineException("sheet needs the picture's file name (FILE.png).");
             case not CommandKind.Soak when line.Attempts is not null || line.Seed is not null:
                 throw new CommandLineException("--attempts and --seed belong to soak.");
             case not CommandKind.Run when line.Headless || line.Frames is not null:
@@ -183,6 +206,9 @@ public sealed record CommandLine
                 throw new CommandLineException("--window needs a window; it does not go with --headless, verify or soak.");
             case not (CommandKind.Run or CommandKind.Replay) when line.Screenshot is not null:
                 throw new CommandLineException("--screenshot belongs to run and replay.");
+            case not (CommandKind.Run or CommandKind.Replay or CommandKind.Sheet) when line.UseSave:
+            case CommandKind.Run when line.UseSave && line.Scene is null:
+                throw new CommandLineException("--use-save belongs to run --scene, replay and sheet.");
             case CommandKind.Verify when line.Supersample is not null:
             case CommandKind.Run when line.Headless && line.Supersample is not null:
                 throw new CommandLineException("--supersample needs a window.");

@@ -1,3 +1,4 @@
+using Strokeway.Cli;
 using Strokeway.Platform.Diagnostics;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Storage;
@@ -24,6 +25,19 @@ internal static class GameSetup
         LogSinks = [new ConsoleSink(echoInfo: false)],
         LogFileName = LogFileName,
     };
+
+    /// <summary>
+    /// The host options of a command, and the temporary copy of the data folder it runs on when it must not change
+    /// the player's save (null when it works on the folder itself; dispose it after the host).
+    /// </summary>
+    public static (HostOptions Options, ScratchDataFolder? Scratch) CommandOptions(CommandLine line)
+    {
+        var options = Options(line.DataDir);
+        if (!line.OnScratchData)
+            return (options, null);
+        var scratch = ScratchDataFolder.CopyOf(options.DataDir!);
+        return (options with { DataDir = scratch.Path }, scratch);
+    }
 
     private sealed class ConsoleSink(bool echoInfo) : ILogSink
     {

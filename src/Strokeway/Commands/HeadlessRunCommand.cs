@@ -15,7 +15,9 @@ internal static class HeadlessRunCommand
 {
     public static int Run(CommandLine line)
     {
-        using var host = new HeadlessHost(GameSetup.Options(line.DataDir));
+        var (options, scratch) = GameSetup.CommandOptions(line);
+        using var scratchData = scratch;
+        using var host = new HeadlessHost(options);
         // Without a window the consent form is answered from the command line; declining is the safe default.
         new GameStartup { Consent = line.Consent == true ? ConsentPrompt.AcceptAll : ConsentPrompt.DeclineAll }.Install(host);
         var frames = line.Frames!.Value;

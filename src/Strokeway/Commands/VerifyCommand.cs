@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Proof;
 using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Content;
 using Strokeway.Platform.Core;
@@ -13,41 +14,40 @@ namespace Strokeway.Commands;
 /// <summary>
 /// <c>verify</c>: checks every content file and scene, replays every stage's recorded solution headless (it must
 /// win within 20 s of game time), replays its losing stroke where it has one (it must lose, for the reason the file
-/// names), and from stage 4 on proves that no straight stroke wins. One line per check, then "N passed, M failed".
-/// Every trial plays in a host of its own, so the trials run side by side over the machine's cores; the lines come
+/// names), from stage 4 on proves that no straight stroke wins, and ends each stage with its robustness proof in one
+/// line of figures (<see cref="RobustnessProof"/>). One line per check, then "N passed, M failed". Every trial plays in a host of its own, so the trials run side by side over the machine's cores; the lines come
 /// out in stage order all the same.
 /// </summary>
 internal static class VerifyCommand
 {
-    public static int Run(TextWriter output)
+    /// <param name="proof">How thorough each stage's proof is; <see cref="ProofSettings.Full"/> unless given.</param>
+    public static int Run(TextWriter output, ProofSettings? proof = null)
     {
         var tally = new Tally(output);
         foreach (var report in BuildLoader.ValidateAll(GameSetup.ContentRoot))
             tally.Check(report.Ok, $"{report.File}", report.Errors.Select(e => e.ToString()));
         if (tally.Failed == 0)
-            VerifyStages(tally);
+            VerifyStages(tally, proof ?? ProofSettings.Full);
         output.WriteLine($"{tally.Passed} passed, {tally.Failed} failed");
         return tally.Failed == 0 ? 0 : 1;
     }
 
-    private static void VerifyStages(Tally tally)
+    private static void VerifyStages(Tally tally, ProofSettings proof)
     {
         var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
         var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
         var plans = new IReadOnlyList<Line>[stages.Count];
-        SideBySide(stages.Count, i => plans[i] = Plan(stages[i]));
+        SideBySide(stages.Count, i => plans[i] = Plan(stages[i], proof));
         var lines = plans.SelectMany(p => p).ToList();
         var outcomes = new StageOutcome?[lines.Count];
         SideBySide(lines.Count, i =>
         {
             if (lines[i].Stroke is { } stroke)
-                outcomes[i] = StageTrial.Play(Options(lines[i].Stage), lines[i].Stage, stroke);
+                outcomes[i] = StageTrial.Play(Options(lines[i].Stage), lines[i].Stage, stroke, lines[i].FrameDelta);
         });
         for (var i = 0; i < lines.Count; i++)
-        {
-            var check = lines[i].Judge(outcomes[i]);
-            tally.Check(check.Ok, check.What, check.Details);
-        }
+            if (lines[i].Judge(outcomes[i]) is { } check)
+                tally.Check(check.Ok, check.What, check.Details);
     }
 
     /// <summary>
@@ -76,9 +76,11 @@ internal static class VerifyCommand
 
     /// <summary>
     /// One stage's lines, in report order: its skins, its solution, its losing stroke (or that it lacks one it needs),
-    /// then from the checked stage on each straight stroke. A line with a stroke is a trial, judged by its outcome.
+    /// then from the checked stage on each straight stroke, then the proof. A line with a stroke is a trial, judged by
+    /// its outcome; the proof's own trials (the solution shifted and re-timed, the human-like family) report only
+    /// through the proof's line, which is judged after them.
     /// </summary>
-    private static List<Line> Plan(int stage)
+    private static List<Line> Plan(int stage, ProofSettings proof)
     {
         var lines = new List<Line>();
         SkinContentVerification.Check(Options(stage), stage, (ok, what, details) => lines.Add(Fixed(stage, ok, what, [.. details])));
@@ -92,17 +94,33 @@ internal static class VerifyCommand
             lines.Add(Fixed(stage, false, $"stage {stage:00}: solution", [e.Message]));
             return lines;
         }
-        lines.Add(new Line(stage, solution.Stroke, o => new Check(o!.Won, Invariant(
+        var straight = stage >= StageTrial.FirstStraightCheckedStage ? StageTrial.StraightStrokes(Options(stage), stage) : [];
+        var trials = RobustnessProof.Trials(stage, solution.Stroke, straight, proof);
+        var results = new List<(ProofTrial, StageOutcome)>(trials.Count);
+        Line Proved(ProofTrial trial, Func<StageOutcome, Check>? own = null) =>
+            new(stage, trial.Stroke, o =>
+            {
+                results.Add((trial, o!));
+                return own?.Invoke(o!);
+            }, trial.FrameDelta);
+
+        lines.Add(Proved(trials[0], o => new Check(o.Won, Invariant(
             $"stage {stage:00}: solution {o.Ending} in {o.GameSeconds:0.00} s, {o.Segments} segments"), [])));
         if (solution.LosingStroke is null && StageTrial.HasPedestrianOrHazard(Options(stage), stage))
             lines.Add(Fixed(stage, false, $"stage {stage:00}: losing stroke", ["the stage has a pedestrian or a hazard, so its solution file needs a losingStroke that loses to it"]));
         if (solution.LosingStroke is { } losing)
             lines.Add(new Line(stage, losing, o => new Check(!o!.Won && o.Loss == solution.LosesBy, Invariant(
                 $"stage {stage:00}: losing stroke {o.Ending}{(o.Loss == CarLoss.None ? "" : $" ({o.Loss})")} in {o.GameSeconds:0.00} s, expected to lose by {solution.LosesBy}"), [])));
-        if (stage >= StageTrial.FirstStraightCheckedStage)
-            foreach (var (name, stroke) in StageTrial.StraightStrokes(Options(stage), stage))
-                lines.Add(new Line(stage, stroke, o => new Check(!o!.Won, Invariant(
-                    $"stage {stage:00}: straight stroke, {name}: {o.Ending} in {o.GameSeconds:0.00} s"), [])));
+        foreach (var trial in trials.Where(t => t.Kind == ProofTrialKind.Flat))
+            lines.Add(Proved(trial, o => new Check(!o.Won, Invariant(
+                $"stage {stage:00}: straight stroke, {trial.Name}: {o.Ending} in {o.GameSeconds:0.00} s"), [])));
+        foreach (var trial in trials.Where(t => t.Kind is not (ProofTrialKind.Solution or ProofTrialKind.Flat)))
+            lines.Add(Proved(trial));
+        lines.Add(new Line(stage, null, _ =>
+        {
+            var report = RobustnessProof.Judge(stage, results);
+            return new Check(report.Passed, report.Line, report.Faults);
+        }));
         return lines;
     }
 
@@ -113,8 +131,12 @@ internal static class VerifyCommand
     /// <summary>A check's line as the tally reports it.</summary>
     private sealed record Check(bool Ok, string What, IReadOnlyList<string> Details);
 
-    /// <summary>One line of a stage's report: a trial to play first when it has a stroke, then the check its outcome makes.</summary>
-    private sealed record Line(int Stage, IReadOnlyList<StrokePoint>? Stroke, Func<StageOutcome?, Check> Judge);
+    /// <summary>
+    /// One line of a stage's report: a trial to play first (at frames of <paramref name="FrameDelta"/> seconds, 60 a
+    /// second unless given) when it has a stroke, then the check its outcome makes, or none when it reports through
+    /// another line.
+    /// </summary>
+    private sealed record Line(int Stage, IReadOnlyList<StrokePoint>? Stroke, Func<StageOutcome?, Check?> Judge, float? FrameDelta = null);
 
     private sealed class Tally(TextWriter output)
     {

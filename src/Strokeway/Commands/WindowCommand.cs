@@ -36,6 +36,8 @@ internal static class WindowCommand
     {
         var started = 1;
         var startFailed = false;
+        var (hostOptions, scratch) = GameSetup.CommandOptions(line);
+        using var scratchData = scratch;
         DesktopHost host;
         try
         {
@@ -43,7 +45,7 @@ internal static class WindowCommand
             // --window sizes whichever window the command asks for.
             if (line.Window is var (width, height))
                 options = options with { Width = width, Height = height };
-            host = DesktopHost.Open(GameSetup.Options(line.DataDir), options, prepare: h =>
+            host = DesktopHost.Open(hostOptions, options, prepare: h =>
             {
                 // A window has a player to ask: the consent form waits for them.
                 new GameStartup { Consent = ConsentPrompt.AskPlayer }.Install(h);

@@ -47,8 +47,8 @@ public sealed class StageSkinTests
 
     [Theory]
     [InlineData(1, "Car", null)]
-    [InlineData(6, "Car", "flag_red")]
-    [InlineData(6, "Truck", null)]
+    [InlineData(8, "Car", "flag_red")]
+    [InlineData(8, "Truck", null)]
     [InlineData(7, "RedCar", "flag_red")]
     [InlineData(7, "BlueCar", "flag_blue")]
     public void WithMoreThanOneCar_EachPlayerCarFliesItsFlagsColour(int stage, string car, string? marker)

@@ -18,7 +18,7 @@ public sealed class ReplayDeterminismTests
     /// change that moves anything fails here first; if the change is meant, re-record the constant and say so.
     /// Recorded on x64.
     /// </summary>
-    private const ulong RecordedHash = 4907270837435579924UL;
+    private const ulong RecordedHash = 1124257610037413632UL;
 
     /// <summary>Frames after the load: the road has landed and the car is on it.</summary>
     private const int Frame = 100;

@@ -280,4 +280,52 @@ public sealed class StrokeDrawingTests
         for (var i = 0; i < gm.LineObjects.Count; i++)
             AssertSegmentJoins(gm.LineObjects[i], gm.Points[i], gm.Points[i + 1]);
     }
+
+    [Fact]
+    public void AStrokeSlidingAlongATop_GoesRoundTheConvexCorner_AndDownTheSide()
+    {
+        using var stage = StageHost.Stage("corner-slide");
+        var gm = stage.Manager;
+        const float corner = 1.15f; // the right ledge's left edge
+
+        stage.Press(StageHost.PressPoint);
+        stage.Drag(new Vector2(1.6f, 0f));
+        stage.Drag(new Vector2(1.6f, -1.5f));
+        // The finger sweeps left past the corner and then down beside the ledge, a little at a time.
+        for (var i = 1; i <= 12; i++)
+            stage.Drag(new Vector2(1.6f - i * 0.06f, -1.2f - i * 0.08f));
+
+        var last = gm.Points[^1];
+        Assert.True(last.Y < LedgeTop - 0.2f, $"the stroke stopped at the corner: {string.Join(" ", gm.Points)}");
+        Assert.InRange(last.X, corner - 0.5f, corner - RoadSize + 1e-3f);
+        // Nowhere does it cut into the ledge.
+        foreach (var point in gm.Points)
+            Assert.False(point.X > corner - RoadSize + 1e-3f && point.Y < LedgeTop + RoadSize - 1e-3f, $"{point} lies inside the ledge's clearance");
+    }
+
+    [Fact]
+    public void APressRefusedItsFirstPoint_ShowsAMarkThereOncePerTouch_AndTheStrokeStillWaitsForAPlaceItMayStart()
+    {
+        using var stage = StageHost.Stage("refused-start");
+        var gm = stage.Manager;
+        var refused = new List<Vector2>();
+        gm.StartRefused += refused.Add;
+        var outside = new Vector2(0f, -3.2f); // below stage 1's start area, over the drawing surface only
+
+        stage.Press(StageHost.PressPoint);
+        stage.Drag(outside);
+        stage.Drag(outside + new Vector2(0.2f, 0f));
+
+        Assert.Empty(gm.Points);
+        var at = Assert.Single(refused);
+        AssertPoint(outside, at, 0.05f);
+        var mark = stage.Engine.FindObject("RefusedCue");
+        Assert.NotNull(mark);
+        AssertPoint(outside, XY(mark!.Transform.Position), 0.05f);
+
+        stage.Drag(new Vector2(0f, 1f));
+        Assert.Single(gm.Points);
+        stage.Host.RunSeconds(0.6f);
+        Assert.Null(stage.Engine.FindObject("RefusedCue"));
+    }
 }
