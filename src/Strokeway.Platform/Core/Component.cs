@@ -38,6 +38,9 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    /// <summary>The object, or null before the component is attached.</summary>
+    internal GameObject? AttachedObject => _gameObject;
+
     public string Name => GameObject.Name;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -29,6 +29,12 @@ public sealed class Engine
     /// <summary>Grows whenever an object of a scene changes parent or layer, so systems that cache ancestry or filters know to look again.</summary>
     internal int HierarchyVersion { get; set; }
 
+    /// <summary>
+    /// Grows whenever something the UI layout reads may have changed: rect, grid and scroll settings, objects
+    /// activated or destroyed, components enabled or disabled. Transforms carry stamps of their own.
+    /// </summary>
+    internal int UIVersion { get; set; }
+
     public Engine(Log? log = null, int? randomSeed = null)
     {
         Log = log ?? new Log();
@@ -292,6 +298,7 @@ public sealed class Engine
         foreach (var component in obj.Components.ToArray())
             DestroyComponentNow(component, removeFromObject: false);
         obj.IsDestroyed = true;
+        UIVersion++;
         if (obj.Transform.Parent is null)
             obj.Scene?.RemoveRoot(obj);
         obj.Transform.DetachFromParentForDestroy();
@@ -304,11 +311,13 @@ public sealed class Engine
         if (component.EnabledCalled)
         {
             component.EnabledCalled = false;
+            UIVersion++;
             Invoke(component, component.OnDisable);
         }
         if (component.Awoken)
             Invoke(component, component.OnDestroy);
         component.IsDestroyed = true;
+        UIVersion++;
         Routines.StopAll(component);
         Unregister(component);
         if (removeFromObject)
@@ -346,6 +355,7 @@ public sealed class Engine
         if (shouldBeEnabled && !component.EnabledCalled)
         {
             component.EnabledCalled = true;
+            UIVersion++;
             Invoke(component, component.OnEnable);
             if (!component.Started && !_pendingStart.Contains(component))
                 _pendingStart.Add(component);
@@ -353,6 +363,7 @@ public sealed class Engine
         else if (!shouldBeEnabled && component.EnabledCalled)
         {
             component.EnabledCalled = false;
+            UIVersion++;
             Invoke(component, component.OnDisable);
             Routines.StopAll(component);
         }

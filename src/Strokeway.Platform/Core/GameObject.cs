@@ -67,6 +67,8 @@ public sealed class GameObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        if (Scene is not null)
+            Scene.Engine.UIVersion++;
         if (Scene is not null && wasActive != ActiveInHierarchy)
             Scene.Engine.OnHierarchyActiveChanged(this);
     }

@@ -4,38 +4,94 @@ using Strokeway.Platform.Core;
 namespace Strokeway.Platform.UI;
 
 /// <summary>
-/// Places its active children in a grid of equal cells, in child order, each frame before hits and drawing.
-/// Children are pinned to the grid's top-left corner and sized to <see cref="CellSize"/>; their own anchor and
+/// Places its active children in a grid of equal cells, in child order, before hits and drawing whenever the
+/// layout changed. Children are pinned to the grid's top-left corner and sized to <see cref="CellSize"/>; their own anchor and
 /// size settings are overwritten (their pivots are kept).
 /// </summary>
 public sealed class GridLayoutGroup : Behaviour
 {
+    private Vector2 _cellSize = new(100f, 100f);
+    private Vector2 _spacing;
+    private LayoutPadding _padding;
+    private GridCorner _startCorner = GridCorner.UpperLeft;
+    private GridAxis _startAxis = GridAxis.Horizontal;
+    private TextAnchor _childAlignment = TextAnchor.UpperLeft;
+    private GridConstraint _constraint = GridConstraint.Flexible;
+    private int _constraintCount = 2;
+    private bool _resizeToFit;
+    private readonly List<RectTransform> _cells = [];
+
     /// <summary>Size of each cell, in canvas units.</summary>
-    public Vector2 CellSize = new(100f, 100f);
+    [SerializeField]
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set => UILayoutStamp.Set(this, ref _cellSize, value);
+    }
 
     /// <summary>Gap between neighbouring cells, in canvas units.</summary>
-    public Vector2 Spacing;
+    [SerializeField]
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set => UILayoutStamp.Set(this, ref _spacing, value);
+    }
 
     /// <summary>Space kept free inside the grid's edges, in canvas units.</summary>
-    public LayoutPadding Padding;
+    [SerializeField]
+    public LayoutPadding Padding
+    {
+        get => _padding;
+        set => UILayoutStamp.Set(this, ref _padding, value);
+    }
 
     /// <summary>The corner of the first cell.</summary>
-    public GridCorner StartCorner = GridCorner.UpperLeft;
+    [SerializeField]
+    public GridCorner StartCorner
+    {
+        get => _startCorner;
+        set => UILayoutStamp.Set(this, ref _startCorner, value);
+    }
 
     /// <summary>Whether cells fill rows first or columns first.</summary>
-    public GridAxis StartAxis = GridAxis.Horizontal;
+    [SerializeField]
+    public GridAxis StartAxis
+    {
+        get => _startAxis;
+        set => UILayoutStamp.Set(this, ref _startAxis, value);
+    }
 
     /// <summary>Where the block of cells sits when it is smaller than the padded rect.</summary>
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+    [SerializeField]
+    public TextAnchor ChildAlignment
+    {
+        get => _childAlignment;
+        set => UILayoutStamp.Set(this, ref _childAlignment, value);
+    }
 
     /// <summary>What fixes the number of columns or rows.</summary>
-    public GridConstraint Constraint = GridConstraint.Flexible;
+    [SerializeField]
+    public GridConstraint Constraint
+    {
+        get => _constraint;
+        set => UILayoutStamp.Set(this, ref _constraint, value);
+    }
 
     /// <summary>The number of columns or rows for the fixed constraints (at least 1).</summary>
-    public int ConstraintCount = 2;
+    [SerializeField]
+    public int ConstraintCount
+    {
+        get => _constraintCount;
+        set => UILayoutStamp.Set(this, ref _constraintCount, value);
+    }
 
     /// <summary>Sizes the grid's own rect to just hold its cells and padding (a scroll view's content).</summary>
-    public bool ResizeToFit;
+    [SerializeField]
+    public bool ResizeToFit
+    {
+        get => _resizeToFit;
+        set => UILayoutStamp.Set(this, ref _resizeToFit, value);
+    }
 
     /// <summary>
     /// Places the children inside the grid's own rect (canvas units) and, with <see cref="ResizeToFit"/>,
@@ -43,7 +99,8 @@ public sealed class GridLayoutGroup : Behaviour
     /// </summary>
     internal bool Arrange(Vector2 ownSize)
     {
-        var children = new List<RectTransform>();
+        var children = _cells;
+        children.Clear();
         foreach (var child in Transform.Children)
             if (child.GameObject is { ActiveSelf: true, IsDestroyed: false } obj && obj.GetComponent<RectTransform>() is { } rect)
                 children.Add(rect);

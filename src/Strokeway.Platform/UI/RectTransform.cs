@@ -13,21 +13,51 @@ namespace Strokeway.Platform.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100f, 100f);
+
     /// <summary>Lower-left anchor, as a fraction of the parent's rect.</summary>
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    [SerializeField]
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => UILayoutStamp.Set(this, ref _anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor, as a fraction of the parent's rect.</summary>
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    [SerializeField]
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => UILayoutStamp.Set(this, ref _anchorMax, value);
+    }
 
     /// <summary>The point the object is placed, scaled and turned by, as a fraction of its own rect.</summary>
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    [SerializeField]
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => UILayoutStamp.Set(this, ref _pivot, value);
+    }
 
     /// <summary>The pivot's offset from the anchors' reference point, in canvas units.</summary>
-    public Vector2 AnchoredPosition;
+    [SerializeField]
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => UILayoutStamp.Set(this, ref _anchoredPosition, value);
+    }
 
     /// <summary>Size minus the anchors' region, in canvas units (the plain size when the anchors meet).</summary>
-    public Vector2 SizeDelta = new(100f, 100f);
-
+    [SerializeField]
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => UILayoutStamp.Set(this, ref _sizeDelta, value);
+    }
     /// <summary>The root canvas this object is drawn on, or null when it is on none.</summary>
     public Canvas? Canvas
     {

@@ -11,18 +11,42 @@ namespace Strokeway.Platform.UI;
 public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     private Vector2? _pendingPosition;
+    private RectTransform? _content;
+    private RectTransform? _viewport;
+    private bool _horizontal = true;
+    private bool _vertical = true;
 
     /// <summary>The moving content; its anchored position is what scrolls.</summary>
-    public RectTransform? Content;
+    [SerializeField]
+    public RectTransform? Content
+    {
+        get => _content;
+        set => UILayoutStamp.Set(this, ref _content, value);
+    }
 
     /// <summary>The visible window; null uses this object's rect.</summary>
-    public RectTransform? Viewport;
+    [SerializeField]
+    public RectTransform? Viewport
+    {
+        get => _viewport;
+        set => UILayoutStamp.Set(this, ref _viewport, value);
+    }
 
     /// <summary>Whether dragging scrolls sideways.</summary>
-    public bool Horizontal = true;
+    [SerializeField]
+    public bool Horizontal
+    {
+        get => _horizontal;
+        set => UILayoutStamp.Set(this, ref _horizontal, value);
+    }
 
     /// <summary>Whether dragging scrolls up and down.</summary>
-    public bool Vertical = true;
+    [SerializeField]
+    public bool Vertical
+    {
+        get => _vertical;
+        set => UILayoutStamp.Set(this, ref _vertical, value);
+    }
 
     /// <summary>Whether a pointer drags the content now.</summary>
     public bool IsDragging { get; private set; }
@@ -47,6 +71,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             if (float.IsNaN(value.X) || float.IsNaN(value.Y))
                 return;
             _pendingPosition = Vector2.Clamp(value, Vector2.Zero, Vector2.One);
+            UILayoutStamp.Touch(this);
         }
     }
 

@@ -5,8 +5,8 @@ using Strokeway.Platform.Mathematics;
 namespace Strokeway.Platform.UI;
 
 /// <summary>
-/// The engine's UI: the canvases, their layout (grids, then scroll limits) run each frame before pointer hits
-/// and drawing, the <see cref="EventSystem"/> that routes pointers to controls, and the draw list the renderer
+/// The engine's UI: the canvases, their layout (grids, then scroll limits) run before pointer hits and drawing
+/// in any frame in which something the layout reads changed, the <see cref="EventSystem"/> that routes pointers to controls, and the draw list the renderer
 /// reads. Drawing order: canvases by ascending sorting order (equal orders in the order they were enabled),
 /// then each tree depth first, parents before children and siblings in order; later items are on top.
 /// </summary>
@@ -19,8 +19,11 @@ public sealed class UISystem : IEngineSystem
     private readonly List<Selectable> _selectables = [];
     private readonly Dictionary<Graphic, Color> _tints = [];
     private readonly List<ScrollRect> _scrolls = [];
+    private readonly List<CanvasStamp> _laidOut = [];
     private long _sequence;
-    private int _layoutFrame = -1;
+    private int _laidOutUI = -1;
+    private int _laidOutHierarchy = -1;
+    private (int Width, int Height) _laidOutScreen;
 
     /// <summary>Makes the UI of an engine; install it with <see cref="Engine.Install{T}"/>.</summary>
     public UISystem(Engine engine)
@@ -31,6 +34,9 @@ public sealed class UISystem : IEngineSystem
 
     /// <summary>Routes pointers to the UI's controls and tracks the selected one.</summary>
     public EventSystem EventSystem { get; }
+
+    /// <summary>How many layout passes have run; a frame in which nothing the layout reads changed adds none.</summary>
+    internal int LayoutPasses { get; private set; }
 
     /// <summary>The enabled root canvases in drawing order (bottom first).</summary>
     public IReadOnlyList<Canvas> Canvases
@@ -44,22 +50,26 @@ public sealed class UISystem : IEngineSystem
 
     void IEngineSystem.OnInput() => EnsureLayout();
 
-    void IEngineSystem.OnEndOfFrame() => UpdateLayout();
+    void IEngineSystem.OnEndOfFrame() => EnsureLayout();
 
     /// <summary>
-    /// Lays out every canvas: grids place their children (parents before children), then scroll views apply a
-    /// new position and keep their content inside its limits.
+    /// Lays out every canvas now, changed or not: grids place their children (parents before children), then
+    /// scroll views apply a new position and keep their content inside its limits.
     /// </summary>
     public void UpdateLayout()
     {
-        _layoutFrame = _engine.Time.FrameCount;
         OrderCanvases();
+        var uiBefore = _engine.UIVersion;
+        LayoutPasses++;
         _scrolls.Clear();
         foreach (var canvas in _ordered)
             LayOut(canvas.GameObject, canvas.RootLayout(canvas.ScaleFactor), isRoot: true, _scrolls);
         // Scroll limits need the content's final size, so they come after every grid has placed its cells.
         foreach (var scroll in _scrolls)
             scroll.ApplyLayout();
+        // A pass that changed settings itself (grids placing cells, scrolls clamping) runs once more next time,
+        // so that whatever depends on those changes settles before the layout counts as clean.
+        Remember(clean: _engine.UIVersion == uiBefore);
     }
 
     /// <summary>
@@ -69,7 +79,7 @@ public sealed class UISystem : IEngineSystem
     public void CollectDrawList(List<UIDrawItem> into)
     {
         into.Clear();
-        UpdateLayout();
+        EnsureLayout();
         CollectEntries(_entries);
         _tints.Clear();
         foreach (var selectable in _selectables)
@@ -100,11 +110,40 @@ public sealed class UISystem : IEngineSystem
 
     internal void Unregister(Canvas canvas) => _registered.Remove(canvas);
 
-    /// <summary>Lays out once per frame at most, for pointer hits that come before anything changed.</summary>
+    /// <summary>Lays out only when something the layout reads changed since the last pass.</summary>
     internal void EnsureLayout()
     {
-        if (_layoutFrame != _engine.Time.FrameCount)
+        OrderCanvases();
+        if (!IsLaidOut())
             UpdateLayout();
+    }
+
+    /// <summary>
+    /// Whether the last pass still holds: no rect, grid or scroll setting, activity, enabled state or parent
+    /// changed, the screen kept its size, and the same canvases kept their scale and every transform below them
+    /// its local placement (scale and rotation move what scroll views see).
+    /// </summary>
+    private bool IsLaidOut()
+    {
+        var screen = _engine.Screen;
+        if (_laidOutUI != _engine.UIVersion || _laidOutHierarchy != _engine.HierarchyVersion
+            || _laidOutScreen != (screen.Width, screen.Height) || _laidOut.Count != _ordered.Count)
+            return false;
+        for (var i = 0; i < _ordered.Count; i++)
+            if (_laidOut[i] != CanvasStamp.Of(_ordered[i]))
+                return false;
+        return true;
+    }
+
+    private void Remember(bool clean)
+    {
+        var screen = _engine.Screen;
+        _laidOutUI = clean ? _engine.UIVersion : -1;
+        _laidOutHierarchy = _engine.HierarchyVersion;
+        _laidOutScreen = (screen.Width, screen.Height);
+        _laidOut.Clear();
+        foreach (var canvas in _ordered)
+            _laidOut.Add(CanvasStamp.Of(canvas));
     }
 
     /// <summary>Every active, enabled graphic of the enabled canvases in drawing order, with its layout and inherited state.</summary>
@@ -192,6 +231,12 @@ public sealed class UISystem : IEngineSystem
         /// <summary>Whether a screen point (pixels) hits this graphic: a raycast target, not let through by a group, inside its clip and its rect.</summary>
         public bool IsHitBy(Vector2 screenPx) =>
             Graphic.RaycastTarget && BlocksRaycasts && (Clip is not { } clip || clip.Contains(screenPx)) && Layout.ContainsCanvasPoint(screenPx / ScaleFactor);
+    }
+
+    /// <summary>What a canvas's layout was worked out from, besides the engine's stamps.</summary>
+    private readonly record struct CanvasStamp(Canvas Canvas, float ScaleFactor, int SubtreeVersion)
+    {
+        public static CanvasStamp Of(Canvas canvas) => new(canvas, canvas.ScaleFactor, canvas.Transform.SubtreeVersion);
     }
 
     private readonly record struct Inherited(float ScaleFactor, float Alpha, bool BlocksRaycasts, Rect? Clip);

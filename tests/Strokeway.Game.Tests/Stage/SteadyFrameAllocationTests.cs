@@ -1,3 +1,4 @@
+using System.Runtime;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
@@ -17,6 +18,9 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     /// <summary>A minute of game time: the cars at their flags, the celebration and the ads shown after the win are over.</summary>
     private const int SettleFrames = 3600;
     private const int MeasuredFrames = 3000;
+
+    /// <summary>Room for what the solver allocates over the measured frames (up to 2.5 MB on these stages) with a wide margin.</summary>
+    private const long NoCollectionBytes = 64L * 1024 * 1024;
 
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -38,11 +42,23 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         var world = host.Engine.Get<Physics2DWorld>();
         Assert.NotNull(host.Engine.FindObjectOfType<DrawBlock>());
 
-        var solverBefore = world.SolverAllocatedBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(MeasuredFrames);
-        var all = GC.GetAllocatedBytesForCurrentThread() - before;
-        var solver = world.SolverAllocatedBytes - solverBefore;
+        // The thread's byte count is only exact between collections: one that runs while the solver allocates on
+        // this thread can add a few hundred bytes to it, anywhere in the frame. So no collection may run meanwhile.
+        Assert.True(GC.TryStartNoGCRegion(NoCollectionBytes), "could not hold collections off for the measurement");
+        long all, solver;
+        try
+        {
+            var solverBefore = world.SolverAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrames(MeasuredFrames);
+            all = GC.GetAllocatedBytesForCurrentThread() - before;
+            solver = world.SolverAllocatedBytes - solverBefore;
+        }
+        finally
+        {
+            Assert.True(GCSettings.LatencyMode == GCLatencyMode.NoGCRegion, "a collection ran during the measurement, so its count is not exact");
+            GC.EndNoGCRegion();
+        }
 
         Assert.True(all - solver == 0, $"our code allocated {all - solver} B over {MeasuredFrames} frames (the solver {solver} B)");
     }
@@ -54,6 +70,6 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     }
 }
 
-/// <summary>The allocation check runs alone: tests running beside it share the runtime's caches and collections.</summary>
+/// <summary>The allocation check runs alone: tests running beside it would use up the room it holds collections off with.</summary>
 [CollectionDefinition(nameof(SteadyFrameAllocationTests), DisableParallelization = true)]
 public sealed class SteadyFrameAllocationCollection;
