@@ -18,8 +18,9 @@ public sealed record CommandLine
                                                      or from the named scene) and print one summary line
           strokeway run --scene NAME --frames N --screenshot FILE.png
                                                      run N frames in a window and save the last frame
-          strokeway verify                           load and check every scene of the build; prints
-                                                     one line per check and "N passed, M failed"
+          strokeway verify [STAGE ...]               load and check every scene of the build and replay every
+                                                     stage (or only the stages given); prints one line per
+                                                     check and "N passed, M failed"
           strokeway soak [--attempts N] [--seed N]   play N random strokes (default 5000) across every stage
                                                      headless, retrying after each end; reports exceptions,
                                                      stalls and memory, and fails if any or if memory grew 5 %
@@ -72,6 +73,9 @@ public sealed record CommandLine
     public string? Screenshot { get; init; }
 
     public string? Stage { get; init; }
+
+    /// <summary>The stages <c>verify</c> replays; empty: every stage of the build.</summary>
+    public IReadOnlyList<int> Stages { get; init; } = [];
 
     /// <summary>The contact sheet's file.</summary>
     public string? Sheet { get; init; }
@@ -170,7 +174,7 @@ public sealed record CommandLine
         {
             null => result with { Kind = CommandKind.Play },
             "run" => result with { Kind = CommandKind.Run },
-            "verify" => result with { Kind = CommandKind.Verify },
+            "verify" => result with { Kind = CommandKind.Verify, Stages = [.. positional.Select(StageNumber)] },
             "soak" => result with { Kind = CommandKind.Soak },
             "replay" => result with { Kind = CommandKind.Replay, Stage = positional.Count > 0 ? positional[0] : null },
             "sheet" => result with { Kind = CommandKind.Sheet, Sheet = positional.Count > 0 ? positional[0] : null },
@@ -182,7 +186,12 @@ public sealed record CommandLine
 
     private static void Check(CommandLine line, List<string> positional)
     {
-        var expectedPositional = line.Kind is CommandKind.Replay or CommandKind.Sheet ? 1 : 0;
+        var expectedPositional = line.Kind switch
+        {
+            CommandKind.Replay or CommandKind.Sheet => 1,
+            CommandKind.Verify => positional.Count,
+            _ => 0,
+        };
         if (positional.Count > expectedPositional)
             throw new CommandLineException($"Unexpected argument '{positional[expectedPositional]}'. See strokeway --help.");
         switch (line.Kind)
@@ -216,13 +225,19 @@ public sealed record CommandLine
                 throw new CommandLineException("--losing and --at belong to replay.");
             case CommandKind.Replay when line.ScreenshotAt is not null && line.Screenshot is null:
                 throw new CommandLineException("--at needs --screenshot FILE.png.");
-            case CommandKind.Replay when !int.TryParse(line.Stage, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) || stage < 1:
-                throw new CommandLineException($"'{line.Stage}' is not a stage number.");
+            case CommandKind.Replay:
+                StageNumber(line.Stage!);
+                break;
         }
         // Checked before any window opens or frame runs, so a long run never ends in a failed save.
         if (line.Screenshot is { } shot && !string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
             throw new CommandLineException($"--screenshot saves PNG files; '{shot}' does not end in .png.");
     }
+
+    private static int StageNumber(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var stage) && stage >= 1
+            ? stage
+            : throw new CommandLineException($"'{text}' is not a stage number.");
 
     /// <summary>A whole number from 1 to <see cref="MaxFrames"/> as the value of the option at <paramref name="i"/>.</summary>
     private static int Count(IReadOnlyList<string> args, ref int i)

@@ -20,22 +20,26 @@ namespace Strokeway.Commands;
 /// </summary>
 internal static class VerifyCommand
 {
+    /// <param name="only">The stages to replay; empty: every stage of the build. The content is checked whole either way.</param>
     /// <param name="proof">How thorough each stage's proof is; <see cref="ProofSettings.Full"/> unless given.</param>
-    public static int Run(TextWriter output, ProofSettings? proof = null)
+    public static int Run(TextWriter output, IReadOnlyList<int> only, ProofSettings? proof = null)
     {
         var tally = new Tally(output);
         foreach (var report in BuildLoader.ValidateAll(GameSetup.ContentRoot))
             tally.Check(report.Ok, $"{report.File}", report.Errors.Select(e => e.ToString()));
         if (tally.Failed == 0)
-            VerifyStages(tally, proof ?? ProofSettings.Full);
+            VerifyStages(tally, only, proof ?? ProofSettings.Full);
         output.WriteLine($"{tally.Passed} passed, {tally.Failed} failed");
         return tally.Failed == 0 ? 0 : 1;
     }
 
-    private static void VerifyStages(Tally tally, ProofSettings proof)
+    private static void VerifyStages(Tally tally, IReadOnlyList<int> only, ProofSettings proof)
     {
         var sceneCount = new Engine().Run(() => BuildLoader.LoadBuild(GameSetup.ContentRoot, Engine.Current).Scenes.Count);
-        var stages = Enumerable.Range(1, Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex)).ToList();
+        var stageCount = Math.Max(0, sceneCount - DrawSceneManager.StartSceneIndex);
+        foreach (var missing in only.Where(s => s > stageCount))
+            tally.Check(false, $"stage {missing:00}", [$"the build has {stageCount} stages"]);
+        var stages = Enumerable.Range(1, stageCount).Where(s => only.Count == 0 || only.Contains(s)).ToList();
         var plans = new IReadOnlyList<Line>[stages.Count];
         SideBySide(stages.Count, i => plans[i] = Plan(stages[i], proof));
         var lines = plans.SelectMany(p => p).ToList();

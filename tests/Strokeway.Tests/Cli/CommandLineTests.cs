@@ -20,6 +20,7 @@ public sealed class CommandLineTests
     {
         Assert.Equal(CommandKind.Play, CommandLine.Parse([]).Kind);
         Assert.Equal(CommandKind.Verify, CommandLine.Parse(["verify"]).Kind);
+        Assert.Equal([4, 12], CommandLine.Parse(["verify", "4", "12"]).Stages);
         Assert.Equal(CommandKind.Help, CommandLine.Parse(["run", "--help"]).Kind);
         var replay = CommandLine.Parse(["replay", "3"]);
         Assert.Equal((CommandKind.Replay, "3"), (replay.Kind, replay.Stage));
@@ -61,7 +62,8 @@ public sealed class CommandLineTests
     [InlineData("replay 1 --supersample 2x", "--supersample takes on or off, not '2x'.")]
     [InlineData("verify --supersample on", "--supersample needs a window.")]
     [InlineData("run --headless --frames 5 --supersample off", "--supersample needs a window.")]
-    [InlineData("verify extra", "Unexpected argument 'extra'. See strokeway --help.")]
+    [InlineData("verify extra", "'extra' is not a stage number.")]
+    [InlineData("verify 3 0", "'0' is not a stage number.")]
     [InlineData("--window 540", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '540'.")]
     [InlineData("--window 10x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '10x960'.")]
     [InlineData("--window -5x960", "--window takes WIDTHxHEIGHT in pixels, each 90 to 16384, e.g. 720x1280; not '-5x960'.")]
