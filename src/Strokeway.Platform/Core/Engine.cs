@@ -29,6 +29,9 @@ public sealed class Engine
     /// <summary>Grows whenever an object of a scene changes parent or layer, so systems that cache ancestry or filters know to look again.</summary>
     internal int HierarchyVersion { get; set; }
 
+    /// <summary>Grows whenever a component is added to or removed from an object of a scene.</summary>
+    internal int ComponentsVersion { get; set; }
+
     /// <summary>
     /// Grows whenever something the UI layout reads may have changed: rect, grid and scroll settings, objects
     /// activated or destroyed, components enabled or disabled. Transforms carry stamps of their own.

@@ -140,13 +140,17 @@ public sealed class Transform
             var stamp = Version;
             if (stamp != _matrixStamp)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var local = LocalMatrix;
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _matrixStamp = stamp;
             }
             return _localToWorld;
         }
     }
+
+    /// <summary>The placement relative to the parent as a matrix: scale, then rotation, then position.</summary>
+    internal Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     public Matrix4x4 WorldToLocalMatrix
     {

@@ -55,4 +55,38 @@ public sealed class ViewVolumeTests
                 return grown != shrunk || camera.IsVisible(min, max) == grown;
             }, iter: 2000, threads: 1); // one camera, so one thread
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Contains_HoldsExactlyWhenEveryCornerIsInView(bool orthographic)
+    {
+        using var scene = new RenderTestScene(nameof(Contains_HoldsExactlyWhenEveryCornerIsInView));
+        var camera = scene.MainCamera();
+        camera.Orthographic = orthographic;
+        var coordinate = Gen.Float[-8f, 8f];
+        var size = Gen.Float[0.01f, 4f];
+        Gen.Select(Gen.Select(coordinate, coordinate, Gen.Float[-12f, 12f]), Gen.Select(size, size, size), Gen.Select(Gen.Float[-20f, 20f], Gen.Float[-20f, 20f]))
+            .Sample(t =>
+            {
+                var ((x, y, z), (w, h, d), (pitch, yaw)) = t;
+                camera.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0f);
+                var min = new Vector3(x, y, z);
+                var max = min + new Vector3(w, h, d);
+                var grown = AllCornersSeen(camera, min - new Vector3(1e-3f), max + new Vector3(1e-3f));
+                var shrunk = AllCornersSeen(camera, min + new Vector3(1e-3f), max - new Vector3(1e-3f));
+                return grown != shrunk || new ViewVolume(camera).Contains(min, max) == grown;
+            }, iter: 2000, threads: 1);
+    }
+
+    private static bool AllCornersSeen(Camera camera, Vector3 min, Vector3 max)
+    {
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (!SeenByCorners(camera, corner, corner))
+                return false;
+        }
+        return true;
+    }
 }
