@@ -74,8 +74,11 @@ public sealed partial class Physics2DWorld
                 foreach (var collider in rb.AttachedColliders)
                     SyncCollider(collider, structure: false);
             }
+            // Settings of a collider itself mark the structure; between structural syncs only its transform
+            // (position, rotation, scale, its own or an ancestor's) and the shared materials can change.
             foreach (var collider in _ownBodyColliders)
-                SyncCollider(collider, structure: false);
+                if (materialsChanged || collider.PoseVersion != collider.Transform.Version)
+                    SyncCollider(collider, structure: false);
         }
         foreach (var rb in _bodies)
         {
