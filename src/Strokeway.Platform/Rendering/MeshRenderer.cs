@@ -21,13 +21,7 @@ public sealed class MeshRenderer : Renderer, IColorTarget
     public PrimitiveMesh Mesh
     {
         get => _mesh;
-        set
-        {
-            if (_mesh == value)
-                return;
-            _mesh = value;
-            BoundsChanged();
-        }
+        set => SetBoundsSetting(ref _mesh, value);
     }
 
     /// <summary>Whether the shape darkens what lies behind it from the light, where the renderer draws shadows.</summary>

@@ -36,9 +36,12 @@ public abstract class Renderer : Behaviour
 
     internal void SetVisible(bool visible) => _visible = visible;
 
-    /// <summary>Subclasses call this when <see cref="LocalBounds"/> changed: the next visibility pass tests again.</summary>
-    protected void BoundsChanged()
+    /// <summary>Sets a setting that <see cref="LocalBounds"/> reads; a new value makes the next visibility pass test again.</summary>
+    private protected void SetBoundsSetting<T>(ref T field, T value)
     {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
         TestedVersion = -1;
         if (Group is { } group)
         {

@@ -20,13 +20,7 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            if (_size == value)
-                return;
-            _size = value;
-            BoundsChanged();
-        }
+        set => SetBoundsSetting(ref _size, value);
     }
 
     /// <summary>Mirrors the image left to right.</summary>
