@@ -34,6 +34,8 @@ internal sealed class ContactReporter(Engine engine)
     private readonly HashSet<Contact> _isFollowed = new(ReferenceEqualityComparer.Instance);
     private bool _rescan = true;
     private int _scannedComponents = -1;
+    // A followed contact began or ended touching since the last report; while none did, the pairs are the same.
+    private bool _followedChanged = true;
 
     private readonly record struct PairKey(long First, long Second, bool Trigger);
 
@@ -69,7 +71,10 @@ internal sealed class ContactReporter(Engine engine)
             return true;
         var before = GC.GetAllocatedBytesForCurrentThread();
         if (_isFollowed.Add(contact))
+        {
             _followed.Add(contact);
+            _followedChanged = true;
+        }
         NoteApproach(a, b, contact);
         AllocatedInCallbacks += GC.GetAllocatedBytesForCurrentThread() - before;
         return true;
@@ -79,7 +84,10 @@ internal sealed class ContactReporter(Engine engine)
     public void OnEndContact(Contact contact)
     {
         if (_isFollowed.Remove(contact))
+        {
             _followed.Remove(contact);
+            _followedChanged = true;
+        }
     }
 
     private void NoteApproach(Collider2D a, Collider2D b, Contact contact)
@@ -102,12 +110,20 @@ internal sealed class ContactReporter(Engine engine)
     /// <summary>Compares the touching pairs after a step with those before it and sends the reports.</summary>
     public void Report(World world)
     {
+        var rescan = _rescan || _scannedComponents != engine.ComponentsVersion;
+        if (!rescan && !_followedChanged)
+        {
+            // No followed touching began or ended and nobody's handlers changed: the same pairs touch, nothing to send.
+            _beginVelocity.Clear();
+            return;
+        }
+        _followedChanged = false;
         (_previous, _current) = (_current, _previous);
         (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
         _current.Clear();
         _currentOrder.Clear();
 
-        if (_rescan || _scannedComponents != engine.ComponentsVersion)
+        if (rescan)
             FollowListenedContacts(world);
         foreach (var contact in _followed)
         {
