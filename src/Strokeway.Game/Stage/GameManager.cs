@@ -90,8 +90,8 @@ public sealed class GameManager : Behaviour
     public Action<int>? OnWin;
     public Action<int>? OnLose;
 
-    /// <summary>A touch tried to begin the stroke where it may not (world x, y); raised once per touch.</summary>
-    public event Action<Vector2>? StartRefused;
+    /// <summary>A touch tried to begin the stroke where it may not (the world point its ray met); raised once per touch.</summary>
+    public event Action<Vector3>? StartRefused;
 
     public bool IsGameEnd => gameState == GameState.End;
 
@@ -280,7 +280,7 @@ public sealed class GameManager : Behaviour
                 if (Physics2D.OverlapCircle(p, GameSceneVariable.RoadSize) is null)
                     points.Add(p);
                 else
-                    RefuseStart(p);
+                    RefuseStart(hit.Point);
                 return;
             }
             CheckCreateMesh(p);
@@ -288,7 +288,7 @@ public sealed class GameManager : Behaviour
         }
         if (points.Count == 0)
         {
-            RefuseStart(p);
+            RefuseStart(hit.Point);
             return;
         }
         if (!Physics3D.Raycast(ray, out var drawHit, RayLength, GameSceneVariable.DrawMask))
@@ -298,7 +298,7 @@ public sealed class GameManager : Behaviour
 
     // The stroke's rules stay as they are (its first point waits for a place it may start); the player is only
     // shown, once per touch, where it was refused.
-    private void RefuseStart(Vector2 at)
+    private void RefuseStart(Vector3 at)
     {
         if (startRefusalShown)
             return;
