@@ -38,6 +38,7 @@ public sealed class HintGhost : Behaviour
     private Vector3[] _points = [];
     private Transform[] _segments = [];
     private Transform? _tip;
+    private Vector3 _tipScale;
     private GameObject? _root;
     private Material? _look;
     private float _opacity;
@@ -102,9 +103,10 @@ public sealed class HintGhost : Behaviour
             return false;
         if (_root is null && !Build(scene, camera, stroke))
             return false;
-        _root!.SetActive(true);
+        // Pieces not yet reached have no size: showing and hiding objects every frame would cost more than a scale.
         for (var i = 0; i < _segments.Length; i++)
-            _segments[i].GameObject.SetActive(false);
+            _segments[i].LocalScale = Vector3.Zero;
+        _root!.SetActive(true);
         _shown = 0;
         _whole = 0;
         SetOpacity(1f);
@@ -137,7 +139,7 @@ public sealed class HintGhost : Behaviour
         for (var i = 0; i < _segments.Length; i++)
             _segments[i] = Piece("Segment", PrimitiveMesh.Quad);
         _tip = Piece("Tip", PrimitiveMesh.Sphere);
-        _tip.LocalScale = new Vector3(tipSize, tipSize, 0.01f);
+        _tipScale = new Vector3(tipSize, tipSize, 0.01f);
         return true;
     }
 
@@ -162,7 +164,7 @@ public sealed class HintGhost : Behaviour
             Trace(elapsed);
             return;
         }
-        if (_shown < _segments.Length || _tip!.GameObject.ActiveSelf)
+        if (_shown < _segments.Length || _tip!.LocalScale != Vector3.Zero)
             Trace(traced);
         var fading = elapsed - traced - holdSeconds;
         if (fading <= 0f)
@@ -197,10 +199,15 @@ public sealed class HintGhost : Behaviour
             Lay(_whole, head);
             _shown = _whole + 1;
         }
-        var lifted = time >= stroke[^1].T;
-        _tip!.GameObject.SetActive(!lifted);
-        if (!lifted)
-            _tip.Position = head;
+        if (time < stroke[^1].T)
+        {
+            _tip!.Position = head;
+            _tip.LocalScale = _tipScale;
+        }
+        else
+        {
+            _tip!.LocalScale = Vector3.Zero;
+        }
     }
 
     private void Lay(int index, Vector3 to)
@@ -208,7 +215,6 @@ public sealed class HintGhost : Behaviour
         var segment = _segments[index];
         var from = _points[index];
         var along = new Vector2(to.X - from.X, to.Y - from.Y);
-        segment.GameObject.SetActive(true);
         segment.Position = (from + to) * 0.5f;
         segment.Rotation = EulerAngles.ToQuaternion(new Vector3(0f, 0f, MathF.Atan2(along.Y, along.X) * (180f / MathF.PI)));
         segment.LocalScale = new Vector3(along.Length(), width, 1f);
