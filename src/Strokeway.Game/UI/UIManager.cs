@@ -221,6 +221,15 @@ public sealed class UIManager : Behaviour
     {
         if (gameManager is null || gameManager.gameState == GameState.End)
             return;
+        ShowRewardedVideo(() =>
+        {
+            Engine.Log.Info("关卡 " + Engine.ActiveScene.Name + " 结束.");
+            gameManager.RewardedWin();
+        });
+    }
+
+    /// <summary>Requests a rewarded video; <paramref name="paid"/> runs once it has paid out.</summary>
+    private void ShowRewardedVideo(Action paid) =>
         Ads.ShowAd(VexmoraAdmanager.VideoType.Reward, rewarded =>
         {
             if (!rewarded)
@@ -229,10 +238,8 @@ public sealed class UIManager : Behaviour
                 return;
             }
             Engine.Log.Info("激励视频播放成功并获得奖励");
-            Engine.Log.Info("关卡 " + Engine.ActiveScene.Name + " 结束.");
-            gameManager.RewardedWin();
+            paid();
         });
-    }
 
     /// <summary>
     /// The hint: a rewarded video like the skip's; once it pays, the stage's recorded stroke plays once as a ghost.
@@ -242,14 +249,8 @@ public sealed class UIManager : Behaviour
     {
         if (gameManager is null || gameManager.gameState == GameState.End || hintGhost is not { HasSolution: true, IsPlaying: false } ghost)
             return;
-        Ads.ShowAd(VexmoraAdmanager.VideoType.Reward, rewarded =>
+        ShowRewardedVideo(() =>
         {
-            if (!rewarded)
-            {
-                Engine.Log.Info("激励视频未完成，未获得奖励");
-                return;
-            }
-            Engine.Log.Info("激励视频播放成功并获得奖励");
             if (!ghost.IsDestroyed)
                 ghost.Play();
         });

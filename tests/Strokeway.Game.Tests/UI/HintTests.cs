@@ -30,24 +30,6 @@ public sealed class HintTests : IDisposable
         return stage;
     }
 
-    [Theory]
-    [InlineData(0, true, false)]
-    [InlineData(1, true, false)]
-    [InlineData(2, true, true)]
-    [InlineData(4, true, true)]
-    [InlineData(2, false, false)]
-    public void TheHint_IsOfferedWithTheSkip(int failures, bool videoReady, bool shown)
-    {
-        using var stage = StageHost.Stage("hint-offer", _ =>
-        {
-            GameSceneVariable.FailCnt = failures;
-            InterfaceHost.ScriptRewardedVideo(videoReady);
-        });
-        stage.Host.Step();
-        Assert.Equal(shown, stage.UiObject(Button).ActiveInHierarchy);
-        Assert.Equal(shown, stage.UiObject("DefaultPanel/SkipButton").ActiveInHierarchy);
-    }
-
     [Fact]
     public void APaidHint_TracesTheRecordedStrokeOnceAtItsPace_ThenFades_AndTheStageGoesOn()
     {

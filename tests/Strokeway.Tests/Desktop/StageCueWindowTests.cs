@@ -44,11 +44,7 @@ public sealed class StageCueWindowTests(ITestOutputHelper output)
         using var host = Open(language, width, height);
         // A rewarded video must be ready for the offer, and the player stuck (one loss) for it to be made.
         Assert.True(host.LoadScene("stage_03"));
-        var ads = host.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
-        host.Engine.Run(() => MobileAdsManager.Initialize(ads));
-        for (var i = 0; i < 600 && !host.Engine.Run(MobileAdsManager.IsReadyReward); i++)
-            host.Run(1);
-        Assert.True(host.Engine.Run(MobileAdsManager.IsReadyReward), "no rewarded video became ready");
+        LanguageWindow.ReadyARewardedVideo(host);
         host.Engine.Run(() => GameSceneVariable.FailCnt = 2);
         Assert.True(host.LoadScene("stage_03"));
         host.Run(40);
@@ -126,23 +122,6 @@ public sealed class StageCueWindowTests(ITestOutputHelper output)
         return folder;
     }
 
-    private static DesktopHost Open(string language, int width, int height)
-    {
-        GameStartup.RegisterTypes();
-        var previous = Environment.GetEnvironmentVariable(InterfaceLanguage.OverrideVariable);
-        Environment.SetEnvironmentVariable(InterfaceLanguage.OverrideVariable, language);
-        DesktopHost host;
-        try
-        {
-            host = new DesktopHost(GameSetup.Options(null) with { DataDir = null },
-                new DesktopWindowOptions { Width = width, Height = height, FixedFrameDelta = 1f / 60f });
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(InterfaceLanguage.OverrideVariable, previous);
-        }
-        new GameStartup().Install(host);
-        GameStartup.OpenScenesDirectly(host);
-        return host;
-    }
+    private static DesktopHost Open(string language, int width, int height) =>
+        LanguageWindow.Open(language, new DesktopWindowOptions { Width = width, Height = height, FixedFrameDelta = 1f / 60f });
 }
