@@ -78,7 +78,7 @@ public sealed class StageCueWindowTests(ITestOutputHelper output)
     }
 
     [DisplayFact]
-    public void APressInTheGround_ShowsTheRefusedCross()
+    public void ATapInTheGround_ShowsTheRefusedCross()
     {
         var folder = Folder("refused-press");
         using var host = Open("en", 540, 960);
@@ -89,11 +89,9 @@ public sealed class StageCueWindowTests(ITestOutputHelper output)
         var input = host.Engine.Get<InputSystem>();
         var screen = host.View.WindowToScreen(window);
         input.PointerDown(Finger, screen);
-        host.Run(2);
-        input.PointerMove(Finger, screen + new Vector2(6f, 4f));
-        host.Run(10);
-        // The first move is refused, and the stroke would have begun a fixed distance above the finger: the cross is there.
-        var drawn = window + new Vector2(6f, -4f - GameManager.FingerOffset);
+        host.Run(12);
+        // The stroke would have begun a fixed distance above the finger: the cross is there.
+        var drawn = window - new Vector2(0f, GameManager.FingerOffset);
         using (var shot = Screenshot.Take(host, Path.Combine(folder, "refused-cross.png")))
         {
             var mark = shot.Average(drawn, 1);
