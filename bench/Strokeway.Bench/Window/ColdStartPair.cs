@@ -71,7 +71,8 @@ internal static partial class ColdStartPair
 
     private static double StartGame(string game, string dataDir)
     {
-        Launch(game, $"run --scene stage_01 --frames 1 --data-dir \"{dataDir}\"");
+        // --use-save: the run keeps its log in the given folder (a scene run otherwise works on a scratch copy it removes).
+        Launch(game, $"run --scene stage_01 --frames 1 --use-save --data-dir \"{dataDir}\"");
         return FirstFrame(File.ReadAllText(Path.Combine(dataDir, "strokeway.log")), game);
     }
 

@@ -23,12 +23,12 @@ internal sealed class UiFonts : IDisposable
     private readonly byte[]? _fontData;
     private bool _dirty;
 
-    public UiFonts(Log log, string? fontPath = null)
+    /// <param name="path">The font file to rasterise (<see cref="FontFiles.FindChineseFont"/> finds one), or null for none.</param>
+    public UiFonts(Log log, string? path)
     {
         _log = log;
         for (var c = 32; c < 127; c++)
             _codepoints.Add(c);
-        var path = fontPath ?? FontFiles.FindChineseFont();
         if (path is null)
         {
             _log.Warning("Text: no CJK font found (install fonts-wqy-microhei); labels use raylib's built-in Latin font and Chinese text will not show.");
@@ -74,7 +74,9 @@ internal sealed class UiFonts : IDisposable
             _dirty = false;
             Generation++;
         }
-        var size = Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
+        var size = Sizes[^1];
+        for (var i = Sizes.Length - 1; i >= 0 && Sizes[i] >= pixelSize; i--)
+            size = Sizes[i];
         if (_atlases.TryGetValue(size, out var font))
             return font;
         font = Load(size);
