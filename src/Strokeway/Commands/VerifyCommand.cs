@@ -83,9 +83,10 @@ internal static class VerifyCommand
 
     /// <summary>
     /// A fresh host per trial, with a temporary data folder of its own (removed with it) and the stage's number as
-    /// its seed, so a trial sees neither another's save nor the player's.
+    /// its seed, so a trial sees neither another's save nor the player's. The content was checked whole before the
+    /// trials, so each host compiles only the scene it plays.
     /// </summary>
-    private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
+    private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage, ContentChecked = true };
 
     /// <summary>
     /// One stage's lines, in report order: its skins, its solution, its losing stroke (or that it lacks one it needs),

@@ -115,6 +115,34 @@ public sealed class ContentErrorTests
         Assert.Equal(expected, Assert.Single(error.Errors).ToString());
     }
 
+    /// <summary>
+    /// Content checked already compiles a scene's file when the scene loads: a file broken since then reports the
+    /// same problem there (or at once, where even its name cannot be read).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void CheckedContent_ReportsABrokenSceneFileWhenTheSceneBuilds(string[] files, string expected)
+    {
+        using var folder = new ContentFolder();
+        if (!files.Contains("build.json"))
+            folder.Write("build.json", Build);
+        for (var i = 0; i < files.Length; i += 2)
+            folder.Write(files[i], files[i + 1]);
+
+        var engine = new Engine();
+        ContentException error;
+        try
+        {
+            var scene = Assert.Single(BuildLoader.LoadBuild(folder.Root, engine, contentChecked: true).Scenes);
+            error = Assert.Throws<ContentException>(() => scene.BuildRoots(engine));
+        }
+        catch (ContentException atStart)
+        {
+            error = atStart;
+        }
+        Assert.Equal(expected, error.Message);
+    }
+
     [Fact]
     public void EveryProblemOfAFile_IsReported_NotJustTheFirst()
     {
