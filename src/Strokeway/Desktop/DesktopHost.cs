@@ -86,8 +86,8 @@ public sealed class DesktopHost : GameHost
         }
         var settings = window ?? new DesktopWindowOptions();
         RaylibLog.Attach(null); // before the audio device opens and talks
-        // Asking fontconfig starts processes of its own: that wait goes beside the engine's set-up too.
-        var fontSearch = Task.Run(FontFiles.FindChineseFont);
+        // Asking fontconfig starts processes of its own, and the font file is megabytes: both go beside the engine's set-up.
+        var fontSearch = Task.Run(FontFiles.FindAndRead);
         var building = Task.Run(() =>
         {
             var host = new DesktopHost(options, settings, reserved: true, new SoundSlot(), fontSearch);
@@ -140,8 +140,8 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>The engine side of the host, touching no raylib state: safe on any thread before the window is attached.</summary>
-    /// <param name="fontSearch">The labels' font file being looked for already, or null to look for it here.</param>
-    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved, SoundSlot sound, Task<string?>? fontSearch)
+    /// <param name="fontSearch">The labels' font file being looked for and read already, or null to do that here.</param>
+    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved, SoundSlot sound, Task<FontFiles.Found>? fontSearch)
         : base(reserved ? options : ClaimWindow(options), sound.CreateServices)
     {
         _sound = sound.Player!;
@@ -165,7 +165,7 @@ public sealed class DesktopHost : GameHost
         Engine.Screen.Height = view.Height;
         try
         {
-            _fonts = new UiFonts(Log, fontSearch is null ? FontFiles.FindChineseFont() : fontSearch.GetAwaiter().GetResult());
+            _fonts = new UiFonts(Log, fontSearch is null ? FontFiles.FindAndRead() : fontSearch.GetAwaiter().GetResult());
             _pictures = new PictureLibrary(options.ContentRoot, Log);
         }
         catch

@@ -23,26 +23,21 @@ internal sealed class UiFonts : IDisposable
     private readonly byte[]? _fontData;
     private bool _dirty;
 
-    /// <param name="path">The font file to rasterise (<see cref="FontFiles.FindChineseFont"/> finds one), or null for none.</param>
-    public UiFonts(Log log, string? path)
+    /// <param name="font">The font file to rasterise as <see cref="FontFiles.FindAndRead"/> found and read it.</param>
+    public UiFonts(Log log, FontFiles.Found font)
     {
         _log = log;
         for (var c = 32; c < 127; c++)
             _codepoints.Add(c);
-        if (path is null)
-        {
+        if (font.Path is null)
             _log.Warning("Text: no CJK font found (install fonts-wqy-microhei); labels use raylib's built-in Latin font and Chinese text will not show.");
-            return;
-        }
-        try
+        else if (font.Data is null)
+            _log.Warning($"Text: font '{font.Path}' cannot be read ({font.Problem}); labels use raylib's built-in Latin font.");
+        else
         {
-            _fontData = FontFiles.ReadSingleFont(path);
-            FontPath = path;
-            _log.Info($"Text: labels use {path}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            _log.Warning($"Text: font '{path}' cannot be read ({e.Message}); labels use raylib's built-in Latin font.");
+            _fontData = font.Data;
+            FontPath = font.Path;
+            _log.Info($"Text: labels use {font.Path}.");
         }
     }
 
