@@ -194,6 +194,12 @@ public sealed class Engine
         }
     }
 
+    /// <summary>
+    /// Runs the <c>Start</c> of every active component still waiting for it, as the next frame would before anything
+    /// else; a host calls it to have that work done before its first frame (while its window opens).
+    /// </summary>
+    public void StartPending() => Run(RunPendingStarts);
+
     /// <summary>Runs work that returns a value on the engine thread with this engine current.</summary>
     public T Run<T>(Func<T> work)
     {
