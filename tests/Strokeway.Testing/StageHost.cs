@@ -53,7 +53,10 @@ public sealed class StageHost : IDisposable
 
     /// <summary>A host with the real content and a fresh save record; no scene is loaded yet.</summary>
     public static StageHost Create(string name, string? dataDir = null) =>
-        new(StageDriver.Create(TestHosts.ContentOptions(name, dataDir: dataDir)));
+        Create(TestHosts.ContentOptions(name, dataDir: dataDir));
+
+    /// <summary>A host with options of its own (a content folder of the test's, say); no scene is loaded yet.</summary>
+    public static StageHost Create(HostOptions options) => new(StageDriver.Create(options));
 
     /// <summary>
     /// Loads stage 1, lets <paramref name="edit"/> change the scene before anything starts, and runs the first

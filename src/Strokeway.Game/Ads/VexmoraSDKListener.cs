@@ -80,6 +80,13 @@ public sealed partial class VexmoraSDKListener : Behaviour
         }
     }
 
+    /// <summary>Places the listener on an object of its own unless the process has one; it keeps itself across loads.</summary>
+    public static void Place(Engine engine)
+    {
+        if (engine.FindObject(ObjectName)?.GetComponent<VexmoraSDKListener>() is null)
+            engine.CreateObject("AdListener").AddComponent<VexmoraSDKListener>();
+    }
+
     protected override void Awake()
     {
         // One listener per process: a scene loaded again must not add a second one that results would miss.

@@ -1,3 +1,4 @@
+using Strokeway.Game.Ads;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Game.UI;
@@ -33,11 +34,17 @@ public sealed record GameStartup
 
     /// <summary>
     /// The prelude of runs that open one scene directly instead of from build index 0 (a replay, a named scene, a
-    /// stage trial): the save record is loaded as the boot would load it, and the stage sequencer stays out.
+    /// stage trial): the save record is loaded as the boot would load it, the stage sequencer stays out, and the
+    /// publisher's listener that the loading scene would have left is placed, so ad results (a rewarded video's
+    /// payout among them) are heard.
     /// </summary>
     public static void OpenScenesDirectly(GameHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Engine.Run(Boot.BootWithoutSequencer);
+        host.Engine.Run(() =>
+        {
+            Boot.BootWithoutSequencer();
+            VexmoraSDKListener.Place(host.Engine);
+        });
     }
 }

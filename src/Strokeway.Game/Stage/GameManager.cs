@@ -90,8 +90,8 @@ public sealed class GameManager : Behaviour
     public Action<int>? OnWin;
     public Action<int>? OnLose;
 
-    /// <summary>A touch tried to begin the stroke where it may not (world x, y); raised once per touch.</summary>
-    public event Action<Vector2>? StartRefused;
+    /// <summary>A touch tried to begin the stroke where it may not (the world point its ray met); raised once per touch.</summary>
+    public event Action<Vector3>? StartRefused;
 
     public bool IsGameEnd => gameState == GameState.End;
 
@@ -137,10 +137,13 @@ public sealed class GameManager : Behaviour
     {
         if (isPause || isStartTouching || gameState != GameState.Start)
             return;
-        if (!Physics3D.Raycast(TapRay(((Gesture)sender).ScreenPosition), out _, RayLength, Layers.DefaultRaycastMask))
+        if (!Physics3D.Raycast(TapRay(((Gesture)sender).ScreenPosition), out var hit, RayLength, Layers.DefaultRaycastMask))
             return;
         OnDrawStart?.Invoke();
         gameState = GameState.Drawing;
+        // A tap where no stroke may begin is shown at once; the stroke itself still begins at the first move.
+        if (!MayStartAt(hit))
+            RefuseStart(hit.Point);
     }
 
     /// <summary>The finger moved; <paramref name="sender"/> is the screen-transform gesture.</summary>
@@ -277,10 +280,10 @@ public sealed class GameManager : Behaviour
         {
             if (points.Count == 0)
             {
-                if (Physics2D.OverlapCircle(p, GameSceneVariable.RoadSize) is null)
+                if (MayStartAt(hit))
                     points.Add(p);
                 else
-                    RefuseStart(p);
+                    RefuseStart(hit.Point);
                 return;
             }
             CheckCreateMesh(p);
@@ -288,7 +291,7 @@ public sealed class GameManager : Behaviour
         }
         if (points.Count == 0)
         {
-            RefuseStart(p);
+            RefuseStart(hit.Point);
             return;
         }
         if (!Physics3D.Raycast(ray, out var drawHit, RayLength, GameSceneVariable.DrawMask))
@@ -296,9 +299,13 @@ public sealed class GameManager : Behaviour
         CheckCreateMesh(new Vector2(drawHit.Point.X, drawHit.Point.Y));
     }
 
+    // A stroke begins on the start surface, clear of every 2D collider.
+    private bool MayStartAt(RaycastHit3D hit) =>
+        hit.Collider.CompareTag("RaycastPoint") && Physics2D.OverlapCircle(new Vector2(hit.Point.X, hit.Point.Y), GameSceneVariable.RoadSize) is null;
+
     // The stroke's rules stay as they are (its first point waits for a place it may start); the player is only
     // shown, once per touch, where it was refused.
-    private void RefuseStart(Vector2 at)
+    private void RefuseStart(Vector3 at)
     {
         if (startRefusalShown)
             return;

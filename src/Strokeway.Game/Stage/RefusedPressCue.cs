@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Rendering;
 using Strokeway.Platform.Tweens;
 
 namespace Strokeway.Game.Stage;
@@ -16,9 +17,6 @@ public sealed class RefusedPressCue : Behaviour
     /// <summary>How long the mark grows and stays before it goes, in seconds.</summary>
     public float seconds = 0.45f;
 
-    /// <summary>World z of the mark, in front of the stage (the camera looks along +z).</summary>
-    private const float Depth = -0.4f;
-
     private GameManager? _manager;
 
     protected override void Start()
@@ -34,11 +32,14 @@ public sealed class RefusedPressCue : Behaviour
             _manager.StartRefused -= Show;
     }
 
-    private void Show(Vector2 at)
+    private void Show(Vector3 at)
     {
         if (cue is null || GameObject.Scene is not { } scene)
             return;
-        var mark = scene.Instantiate(cue, new Vector3(at, Depth), Quaternion.Identity);
+        // In front of the ledges (a press in the ground is refused, and the ground stands out towards the camera),
+        // on the finger's ray.
+        var place = Camera.GetMain(Engine) is { } camera ? StageFront.Before(camera, at) : at;
+        var mark = scene.Instantiate(cue, place, cue.Transform.Rotation);
         var size = mark.Transform.LocalScale;
         mark.Transform.LocalScale = size * 0.4f;
         mark.Transform.TweenScale(size, seconds * 0.5f).SetEase(Ease.OutBack).SetTarget(mark);

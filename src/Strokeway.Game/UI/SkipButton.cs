@@ -6,8 +6,9 @@ using Strokeway.Platform.UI;
 namespace Strokeway.Game.UI;
 
 /// <summary>
-/// The skip button's look: with ad removal it wears its ad-free face and stops checking; without, it hides for
-/// the rest of the stage as soon as no rewarded video is ready.
+/// The look of a button behind a rewarded video (the skip, the hint): with ad removal it wears its ad-free face
+/// (if it has one) and stops checking; without, it hides for the rest of the stage as soon as no rewarded video is
+/// ready.
 /// </summary>
 public sealed class SkipButton : Behaviour
 {
@@ -17,7 +18,7 @@ public sealed class SkipButton : Behaviour
     {
         if (MobileAdsManagerAdapter.IsRemoveAds)
         {
-            if (GetComponent<Image>() is { } image)
+            if (removedAdsSprite is not null && GetComponent<Image>() is { } image)
                 image.Sprite = removedAdsSprite;
             Enabled = false;
             return;

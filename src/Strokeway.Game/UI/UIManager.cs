@@ -17,8 +17,9 @@ namespace Strokeway.Game.UI;
 
 /// <summary>
 /// The in-stage interface: the stage counter and reward, the fades, and the buttons (retry, next, skip by a
-/// rewarded video, settings with their toggles and pages, the skin shop with its camera move). Its Press
-/// handlers are bound to buttons in the interface template, and the desktop keys call the same handlers.
+/// rewarded video, a hint by a rewarded video, settings with their toggles and pages, the skin shop with its camera
+/// move). Its Press handlers are bound to buttons in the interface template, and the desktop keys call the same
+/// handlers.
 /// </summary>
 public sealed class UIManager : Behaviour
 {
@@ -55,6 +56,12 @@ public sealed class UIManager : Behaviour
     public SkinPanelManager? skinManager;
     public SkinOpenButton? skinOpenButton;
     public GameObject? failSkipButton;
+
+    /// <summary>The hint button, offered with the skip button on stages that have a recorded solution.</summary>
+    public GameObject? hintButton;
+
+    /// <summary>What the hint shows once its video has paid.</summary>
+    public HintGhost? hintGhost;
     public Text? stageNumberText;
     public GameObject? removeAdsButton;
     public AudioClip? retrySE;
@@ -114,7 +121,9 @@ public sealed class UIManager : Behaviour
             stageNumberText.Content = DataManager.GetCleardStageNumber().ToString(CultureInfo.InvariantCulture);
         stageReward = Engine.Random.Next(GameSceneVariable.MinReward, GameSceneVariable.MaxReward);
         skinManager?.Initialize(DataManager.PlayerSkinNumbers, DataManager.UnlockSkin);
-        failSkipButton?.SetActive(GameSceneVariable.FailCnt > 1);
+        var stuck = GameSceneVariable.FailCnt > 1;
+        failSkipButton?.SetActive(stuck);
+        hintButton?.SetActive(stuck && hintGhost is { HasSolution: true });
         ShowToggle(vibeOnBtn, vibeOffBtn, DataManager.Vibration);
         ShowToggle(soundOnBtn, soundOffBtn, DataManager.Sound);
         removeAdsButton?.SetActive(false);
@@ -155,7 +164,7 @@ public sealed class UIManager : Behaviour
         });
     }
 
-    /// <summary>Drawing started: the skip button stops pulsing and shrinks, the side buttons slide out.</summary>
+    /// <summary>Drawing started: the skip button stops pulsing and shrinks with the hint button, the side buttons slide out.</summary>
     public void HideNonGameUI()
     {
         if (failSkipButton?.GetComponent<TweenAnimation>() is { } pulse)
@@ -168,6 +177,7 @@ public sealed class UIManager : Behaviour
         if (removeAdsButton?.GetComponent<RectTransform>() is { } removeRect)
             removeRect.TweenAnchorPosX(SideButtonSlide, 0.3f).SetRelative();
         failSkipButton?.Transform.TweenScale(0f, 0.3f);
+        hintButton?.Transform.TweenScale(0f, 0.3f);
     }
 
     public void PressRetry()
@@ -211,6 +221,15 @@ public sealed class UIManager : Behaviour
     {
         if (gameManager is null || gameManager.gameState == GameState.End)
             return;
+        ShowRewardedVideo(() =>
+        {
+            Engine.Log.Info("关卡 " + Engine.ActiveScene.Name + " 结束.");
+            gameManager.RewardedWin();
+        });
+    }
+
+    /// <summary>Requests a rewarded video; <paramref name="paid"/> runs once it has paid out.</summary>
+    private void ShowRewardedVideo(Action paid) =>
         Ads.ShowAd(VexmoraAdmanager.VideoType.Reward, rewarded =>
         {
             if (!rewarded)
@@ -219,8 +238,21 @@ public sealed class UIManager : Behaviour
                 return;
             }
             Engine.Log.Info("激励视频播放成功并获得奖励");
-            Engine.Log.Info("关卡 " + Engine.ActiveScene.Name + " 结束.");
-            gameManager.RewardedWin();
+            paid();
+        });
+
+    /// <summary>
+    /// The hint: a rewarded video like the skip's; once it pays, the stage's recorded stroke plays once as a ghost.
+    /// Refused after the stage's end and while a ghost is still playing.
+    /// </summary>
+    public void PressHint()
+    {
+        if (gameManager is null || gameManager.gameState == GameState.End || hintGhost is not { HasSolution: true, IsPlaying: false } ghost)
+            return;
+        ShowRewardedVideo(() =>
+        {
+            if (!ghost.IsDestroyed)
+                ghost.Play();
         });
     }
 

@@ -5,13 +5,14 @@ using Strokeway.Game.Process;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage.Solutions;
+using Strokeway.Game.UI;
 using Strokeway.Platform.Hosting;
 
 namespace Strokeway.Commands;
 
 /// <summary>
 /// <c>replay STAGE</c>: plays a stage's recorded solution (or its losing stroke) in the window, then shows the end
-/// for a while.
+/// for a while. The solution is shown with the hint's ghost tracing it, as a player who paid for the hint sees it.
 /// </summary>
 internal static class ReplayCommand
 {
@@ -62,6 +63,8 @@ internal static class ReplayCommand
             if (manager is not null)
                 manager.OnLose += _ => lost = true;
             var player = new StrokePlayer(stroke);
+            if (!line.Losing && host.Engine.FindObjectOfType<HintGhost>() is { } ghost)
+                host.Engine.Run(() => ghost.Play());
             var start = host.Engine.Time.GameTime;
             double? endedAt = null;
             while (host.Step())

@@ -113,6 +113,20 @@ public sealed class PublisherSdkPlayTests : IDisposable
     }
 
     [Fact]
+    public void AStageOpenedDirectly_HearsThePublishersAnswers()
+    {
+        using var host = Host("publisher-direct");
+        GameStartup.OpenScenesDirectly(host);
+        host.Engine.Run(() => host.Engine.Scenes.LoadScene(2));
+        host.RunFrames(5);
+        host.Engine.Run(() => host.Engine.FindObjectOfType<GameManager>()!.RetryScene());
+        host.RunFrames(5);
+        Assert.DoesNotContain(Messages(host), m => m.Contains("dropped", StringComparison.Ordinal));
+        Assert.Contains("TandrilSDKListener:OnVideoEvent:Banner-onAdShow", Messages(host));
+        Assert.Single(host.Engine.Scenes.PersistentScene.AllObjects(), o => o.GetComponent<VexmoraSDKListener>() is not null);
+    }
+
+    [Fact]
     public void TheGamesJavaClass_IsTheOneTheContentsSdkRegisters()
     {
         using var host = Host("publisher-class");

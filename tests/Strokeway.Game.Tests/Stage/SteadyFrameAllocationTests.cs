@@ -2,6 +2,7 @@ using System.Runtime;
 using Strokeway.Game.Stage.Driving;
 using Strokeway.Game.Stage;
 using Strokeway.Game.Stage.Solutions;
+using Strokeway.Game.UI;
 using Strokeway.Platform.Hosting;
 using Strokeway.Platform.Physics2D;
 
@@ -61,6 +62,45 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         }
 
         Assert.True(all - solver == 0, $"our code allocated {all - solver} B over {MeasuredFrames} frames (the solver {solver} B)");
+    }
+
+    [Fact]
+    public void TheHintsGhost_AllocatesNothingWhileItTracesAndFades()
+    {
+        using var driver = StageDriver.OpenStage(new HostOptions { ContentRoot = ContentRoot, DataDir = _dataRoot, Name = "alloc-hint", RandomSeed = 3 }, 3);
+        var host = driver.Host;
+        var ghost = host.Engine.FindObjectOfType<HintGhost>()!;
+        // The first play makes the ghost's pieces (and counts its frames); a later one reuses them. Starting and
+        // ending show and hide the pieces, once each; the frames between are measured.
+        Assert.True(host.Engine.Run(ghost.Play));
+        var length = 0;
+        for (; ghost.IsPlaying && length < 600; length++)
+            host.Step();
+        host.RunFrames(SettleFrames);
+        Assert.True(host.Engine.Run(ghost.Play));
+
+        var world = host.Engine.Get<Physics2DWorld>();
+        Assert.True(GC.TryStartNoGCRegion(NoCollectionBytes), "could not hold collections off for the measurement");
+        long all, solver;
+        var frames = 0;
+        try
+        {
+            var solverBefore = world.SolverAllocatedBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (; frames < length - 1; frames++)
+                host.Step();
+            all = GC.GetAllocatedBytesForCurrentThread() - before;
+            solver = world.SolverAllocatedBytes - solverBefore;
+        }
+        finally
+        {
+            Assert.True(GCSettings.LatencyMode == GCLatencyMode.NoGCRegion, "a collection ran during the measurement, so its count is not exact");
+            GC.EndNoGCRegion();
+        }
+
+        Assert.InRange(frames, 120, 599);
+        Assert.True(ghost.IsPlaying);
+        Assert.True(all - solver == 0, $"our code allocated {all - solver} B over the {frames} frames of the ghost (the solver {solver} B)");
     }
 
     public void Dispose()

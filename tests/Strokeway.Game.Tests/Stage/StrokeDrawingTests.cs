@@ -308,7 +308,7 @@ public sealed class StrokeDrawingTests
     {
         using var stage = StageHost.Stage("refused-start");
         var gm = stage.Manager;
-        var refused = new List<Vector2>();
+        var refused = new List<Vector3>();
         gm.StartRefused += refused.Add;
         var outside = new Vector2(0f, -3.2f); // below stage 1's start area, over the drawing surface only
 
@@ -318,10 +318,13 @@ public sealed class StrokeDrawingTests
 
         Assert.Empty(gm.Points);
         var at = Assert.Single(refused);
-        AssertPoint(outside, at, 0.05f);
+        AssertPoint(outside, XY(at), 0.05f);
         var mark = stage.Engine.FindObject("RefusedCue");
         Assert.NotNull(mark);
-        AssertPoint(outside, XY(mark!.Transform.Position), 0.05f);
+        // The mark stands in front of the ledges and shows on the screen where the refused point lies.
+        var camera = Platform.Rendering.Camera.GetMain(stage.Engine)!;
+        Assert.True(mark!.Transform.Position.Z <= StageFront.Depth + 1e-3f, $"the mark at {mark.Transform.Position} is not in front of the stage");
+        AssertPoint(stage.FingerAt(outside) + new Vector2(0f, GameManager.FingerOffset), XY(camera.WorldToScreenPoint(mark.Transform.Position)), 3f);
 
         stage.Drag(new Vector2(0f, 1f));
         Assert.Single(gm.Points);

@@ -84,7 +84,7 @@ public sealed class InterfaceControllerTests
     [InlineData(2, true, true)]
     [InlineData(4, true, true)]
     [InlineData(2, false, false)]
-    public void TheSkipButton_ShowsAboveOneFailure_OnlyWhileAVideoIsReady(int failures, bool videoReady, bool shown)
+    public void TheSkipAndHintButtons_ShowAboveOneFailure_OnlyWhileAVideoIsReady(int failures, bool videoReady, bool shown)
     {
         using var stage = StageHost.Stage("skip-offer", _ =>
         {
@@ -93,6 +93,7 @@ public sealed class InterfaceControllerTests
         });
         stage.Host.Step();
         Assert.Equal(shown, stage.UiObject("DefaultPanel/SkipButton").ActiveInHierarchy);
+        Assert.Equal(shown, stage.UiObject("DefaultPanel/HintButton").ActiveInHierarchy);
     }
 
     [Theory]

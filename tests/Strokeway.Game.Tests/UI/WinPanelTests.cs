@@ -1,14 +1,42 @@
+using Ombrel.SDKManagement.Runtime;
 using Strokeway.Game.Progress;
+using Strokeway.Game.Sdk.Desktop;
 using Strokeway.Game.Tests.Stage;
 using Strokeway.Game.UI;
+using Strokeway.Platform.Resources;
 using Strokeway.Platform.Services;
 using Strokeway.Platform.UI;
 
 namespace Strokeway.Game.Tests.UI;
 
-/// <summary>The win panel's closing: the coins that fly, the balance as they land, and the "D3" balance label.</summary>
+/// <summary>The win panel's closing: the coins that fly, the balance as they land, and the "D3" balance label; its place beside the ads.</summary>
 public sealed class WinPanelTests
 {
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 1600)]
+    [InlineData(1440, 1920)]
+    public void TheHaloTurningBehindTheReward_StaysBelowTheFeedSlotThatAWinShows(int width, int height)
+    {
+        using var stage = StageHost.Stage("halo-" + width + "x" + height, s =>
+        {
+            s.Engine.Screen.Width = width;
+            s.Engine.Screen.Height = height;
+            var ads = Resources.LoadAll<DesktopAdsAdapter>("Ads").Single();
+            MobileAdsManager.Initialize(ads);
+            s.Car.Transform.Position = s.Flag.Transform.Position;
+        });
+        stage.Host.RunSeconds(2.5f);
+        Assert.True(stage.Run(() => stage.Ui().IsWinPanelOpen));
+        var feed = stage.Run(() => stage.Engine.Scenes.PersistentScene.AllObjects().Single(o => o.Name == "Feed1"));
+        Assert.True(feed.ActiveInHierarchy, "the win shows no feed slot");
+        var feedRect = stage.Run(() => feed.GetComponent<RectTransform>()!.GetScreenRect());
+        var halo = stage.Run(() => stage.UiObject("WinPanel/RewardGroup/Aureola").GetComponent<RectTransform>()!.GetScreenRect());
+        // The rays reach the picture's edge circle, which the turning sweeps.
+        var top = halo.Center.Y + MathF.Max(halo.Width, halo.Height) / 2f;
+        Assert.True(top <= feedRect.Y + 0.5f, $"the halo reaches {top}, the feed slot's foot is at {feedRect.Y}");
+    }
+
     [Theory]
     [InlineData(12, 12, 1)]
     [InlineData(120, 50, 2)]

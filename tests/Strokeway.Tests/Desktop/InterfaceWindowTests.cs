@@ -33,22 +33,8 @@ public sealed class InterfaceWindowTests(ITestOutputHelper output)
         var folder = Path.Combine(Path.GetTempPath(), "strokeway-interface", $"{language}-{width}x{height}");
         Directory.CreateDirectory(folder);
         using var x = XSession.Open();
-        GameStartup.RegisterTypes();
-        var previous = Environment.GetEnvironmentVariable(InterfaceLanguage.OverrideVariable);
-        Environment.SetEnvironmentVariable(InterfaceLanguage.OverrideVariable, language);
-        DesktopHost host;
-        try
+        using (var host = LanguageWindow.Open(language, new DesktopWindowOptions { Width = width, Height = height }))
         {
-            host = new DesktopHost(GameSetup.Options(null) with { DataDir = null }, new DesktopWindowOptions { Width = width, Height = height });
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(InterfaceLanguage.OverrideVariable, previous);
-        }
-        using (host)
-        {
-            new GameStartup().Install(host);
-            GameStartup.OpenScenesDirectly(host);
             Assert.True(host.LoadScene("stage_01"));
             host.Run(40);
             var view = host.View;
@@ -71,11 +57,7 @@ public sealed class InterfaceWindowTests(ITestOutputHelper output)
             host.Engine.Run(console.Toggle);
 
             // A ready rewarded video offers the roulettes; a rewarded skip opens the win panel.
-            var ads = host.Engine.Run(() => Resources.LoadAll<DesktopAdsAdapter>("Ads").Single());
-            host.Engine.Run(() => MobileAdsManager.Initialize(ads));
-            for (var i = 0; i < 600 && !host.Engine.Run(MobileAdsManager.IsReadyReward); i++)
-                host.Run(1);
-            Assert.True(host.Engine.Run(MobileAdsManager.IsReadyReward), "no rewarded video became ready");
+            LanguageWindow.ReadyARewardedVideo(host);
             // The skip button's video, as the device's ad screens show it.
             host.Engine.Run(() => GameSceneVariable.FailCnt = 2);
             host.Engine.Run(ui.PressSkip);

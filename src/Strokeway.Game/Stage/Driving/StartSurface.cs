@@ -13,15 +13,19 @@ public static class StartSurface
 
     /// <summary>World z of the start areas' face nearest the camera (the camera looks along +z from in front).</summary>
     /// <exception cref="InvalidOperationException">The active scene has no start area with a box collider.</exception>
-    public static float DepthOf(Engine engine)
+    public static float DepthOf(Engine engine) =>
+        TryDepthOf(engine, out var depth)
+            ? depth
+            : throw new InvalidOperationException($"Scene '{engine.ActiveScene.Name}' has no start area (a box collider tagged \"{Tag}\") to draw from.");
+
+    /// <summary>The depth of <see cref="DepthOf"/>; false when the active scene has no start area.</summary>
+    public static bool TryDepthOf(Engine engine, out float depth)
     {
-        var depth = float.PositiveInfinity;
+        depth = float.PositiveInfinity;
         foreach (var area in engine.FindObjectsWithTag(Tag))
             if (area.GetComponent<BoxCollider>() is { } box)
                 depth = MathF.Min(depth, box.Bounds.Min.Z);
-        return float.IsPositiveInfinity(depth)
-            ? throw new InvalidOperationException($"Scene '{engine.ActiveScene.Name}' has no start area (a box collider tagged \"{Tag}\") to draw from.")
-            : depth;
+        return !float.IsPositiveInfinity(depth);
     }
 
     /// <summary>The lowest and highest world y that the start areas cover.</summary>
