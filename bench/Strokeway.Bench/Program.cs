@@ -4,7 +4,8 @@ using Strokeway.Bench;
 using Strokeway.Bench.Pairs;
 
 // `dotnet run -c Release --project bench/Strokeway.Bench -- --filter '*'` runs the whole suite (and
-// `-- window-pair` or `-- cold-start-pair [GAME]` a window pair, under xvfb-run); any other
+// `-- window-pair` or `-- cold-start-pair [GAME]` a window pair, under xvfb-run; `-- verify-pair [STAGE ...]`
+// verify one by one against side by side); any other
 // BenchmarkDotNet switches work too. With no arguments the switcher asks which benchmarks to run. Reports go
 // next to the binaries (bin/Release/net10.0/BenchmarkDotNet.Artifacts) unless --artifacts says otherwise.
 // The window pairs run in this process, interleaved, outside BenchmarkDotNet (raylib has one window per process).
@@ -16,6 +17,8 @@ switch (args.FirstOrDefault())
         return Strokeway.Bench.Window.ColdStartPair.Run(Console.Out, args.Length > 1 ? args[1] : null);
     case "bare-window":
         return Strokeway.Bench.Window.ColdStartPair.BareWindow(Console.Out);
+    case "verify-pair":
+        return Strokeway.Bench.Window.VerifyPair.Run(Console.Out, args[1..]);
 }
 
 // `pairs` and `soak` are this project's own interleaved measurements (docs/benchmarks.md).

@@ -4,7 +4,8 @@ namespace Strokeway.Bench.Pairs;
 
 /// <summary>
 /// Ten minutes of game time on a stage with its road: bytes allocated per steady frame by our code (the solver's own
-/// allocations, which the 2D world counts, apart) and the gen-0 collections over the run.
+/// allocations, which the 2D world counts, apart) and the gen-0 collections over the run; then what the solver
+/// allocates on its own (<see cref="AetherAllocations"/>).
 /// </summary>
 internal static class SoakRun
 {
@@ -27,5 +28,6 @@ internal static class SoakRun
         gen0 = GC.CollectionCount(0) - gen0;
         output.WriteLine($"{pair.Name}, {minutes} min of game time ({frames} frames after {SettleFrames} to settle):");
         output.WriteLine($"  our code: {(bytes - solver) / (double)frames:0.###} B per frame; solver (Aether TOI): {solver / (double)frames:0.#} B per frame; gen-0 collections: {gen0}");
+        AetherAllocations.Print(host.Engine.Time.FixedDeltaTime, output);
     }
 }

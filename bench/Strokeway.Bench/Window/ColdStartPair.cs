@@ -19,9 +19,7 @@ internal static partial class ColdStartPair
 
     public static int Run(TextWriter output, string? gamePath)
     {
-        var game = gamePath ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Strokeway", "bin", "Release", "net10.0", "strokeway"));
-        if (!File.Exists(game))
-            throw new FileNotFoundException($"No game binary at {game}: build it in Release first, or pass its path.", game);
+        var game = GameBinary(gamePath);
         // This program's own launcher, not the dotnet host that may have started it.
         var self = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Strokeway.Bench.exe" : "Strokeway.Bench");
         var data = Directory.CreateTempSubdirectory("strokeway-cold-");
@@ -55,6 +53,16 @@ internal static partial class ColdStartPair
         }
     }
 
+    /// <summary>The game's binary: the path given, or the Release build next to the sources.</summary>
+    /// <exception cref="FileNotFoundException">There is no binary there.</exception>
+    public static string GameBinary(string? path)
+    {
+        var game = path ?? Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Strokeway", "bin", "Release", "net10.0", "strokeway"));
+        if (!File.Exists(game))
+            throw new FileNotFoundException($"No game binary at {game}: build it in Release first, or pass its path.", game);
+        return game;
+    }
+
     /// <summary><c>bare-window</c>: the window the game opens, with its flags, one cleared frame, its time printed.</summary>
     public static int BareWindow(TextWriter output)
     {
@@ -71,15 +79,19 @@ internal static partial class ColdStartPair
 
     private static double StartGame(string game, string dataDir)
     {
-        Launch(game, $"run --scene stage_01 --frames 1 --data-dir \"{dataDir}\"");
+        // --use-save: the run keeps its log in the given folder (a scene run otherwise works on a scratch copy it removes).
+        Launch(game, $"run --scene stage_01 --frames 1 --use-save --data-dir \"{dataDir}\"");
         return FirstFrame(File.ReadAllText(Path.Combine(dataDir, "strokeway.log")), game);
     }
 
     private static double StartBare(string self) => FirstFrame(Launch(self, "bare-window"), "the bare window");
 
-    private static string Launch(string file, string arguments)
+    /// <summary>Runs a program to its end and returns what it printed; it must exit with 0.</summary>
+    public static string Launch(string file, string arguments, params (string Name, string Value)[] environment)
     {
         var info = new ProcessStartInfo(file, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment)
+            info.Environment[name] = value;
         using var process = Process.Start(info) ?? throw new InvalidOperationException($"{file} did not start.");
         var stderr = process.StandardError.ReadToEndAsync();
         var stdout = process.StandardOutput.ReadToEnd();

@@ -139,7 +139,7 @@ internal static class WindowPair
             system.Collect(probe);
         }
         output.WriteLine($"  the visibility pass takes {collecting.Elapsed.TotalMilliseconds * 1000 / FramesPerRound:0} us a frame");
-        output.WriteLine($"  draws per frame: game world {host.SceneDrawCalls} (instanced, one shader bind), bare loop {bare.DrawCalls}; {bare.Instances} meshes in {bare.Materials} materials");
+        output.WriteLine($"  draws per frame: game world {host.SceneDrawCalls} (instanced, one shader bind) and UI {host.UiDrawCalls}, bare loop {bare.DrawCalls}; {bare.Instances} meshes in {bare.Materials} materials");
         output.WriteLine("Whole window frame against the bare loop:");
         PairStatistics.Print(output, "ms", (variants[0].Name, variants[0].Times), (variants[2].Name, variants[2].Times));
         output.WriteLine("World renderer against the bare loop (the same primitives):");

@@ -56,12 +56,16 @@ public static class BuildLoader
     /// As <see cref="Load"/>, and also returns the scenes listed under "extraScenes": scenes outside the build order
     /// (a sandbox) that load by name only.
     /// </summary>
-    public static ContentBuild LoadBuild(string contentRoot, Engine engine)
+    /// <param name="contentChecked">
+    /// The folder was checked whole already (<see cref="ValidateAll"/>): each scene file is then compiled when the
+    /// scene first loads, not all of them now (the build order, layers, tags and scene names are still read now).
+    /// </param>
+    public static ContentBuild LoadBuild(string contentRoot, Engine engine, bool contentChecked = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(contentRoot);
         ArgumentNullException.ThrowIfNull(engine);
         var errors = new List<ContentError>();
-        var (store, scenes, extras) = Read(contentRoot, engine, errors);
+        var (store, scenes, extras) = Read(contentRoot, engine, errors, contentChecked);
         if (errors.Count > 0)
             throw new ContentException(errors);
 
@@ -74,7 +78,23 @@ public static class BuildLoader
     }
 
     private static List<SceneDefinition> Define(List<ScenePlan> plans, ContentStore store) =>
-        plans.Select(plan => new SceneDefinition(plan.Name, _ => TreeBuilder.Build(plan.Roots, store))).ToList();
+        plans.Select(plan =>
+        {
+            var roots = plan.Roots;
+            return new SceneDefinition(plan.Name, _ => TreeBuilder.Build(roots ??= Compile(store, plan.File), store));
+        }).ToList();
+
+    /// <summary>A scene file of checked content, compiled when the scene first loads.</summary>
+    /// <exception cref="ContentException">The file changed since it was checked and is broken now.</exception>
+    private static IReadOnlyList<ObjectPlan> Compile(ContentStore store, string file)
+    {
+        var errors = new List<ContentError>();
+        var (_, plan) = ReadScene(store, file, errors, nameOnly: false);
+        store.FillAssets(errors);
+        if (errors.Count > 0 || plan?.Roots is not { } roots)
+            throw new ContentException(errors);
+        return roots;
+    }
 
     /// <summary>
     /// Checks a whole content folder as <c>strokeway verify</c> does: the build and its scenes, every template,
@@ -87,7 +107,7 @@ public static class BuildLoader
         ArgumentException.ThrowIfNullOrWhiteSpace(contentRoot);
         var engine = new Engine(new Log());
         var errors = new List<ContentError>();
-        var (store, buildScenes, extras) = Read(contentRoot, engine, errors);
+        var (store, buildScenes, extras) = Read(contentRoot, engine, errors, contentChecked: false);
         var scenes = buildScenes.Concat(extras).ToList();
 
         foreach (var file in ContentFiles(store, "templates", recursive: true))
@@ -115,7 +135,7 @@ public static class BuildLoader
         {
             try
             {
-                engine.Run(() => TreeBuilder.Build(scene.Roots, store));
+                engine.Run(() => TreeBuilder.Build(scene.Roots!, store));
             }
             catch (ContentException e)
             {
@@ -142,7 +162,7 @@ public static class BuildLoader
             .Order(StringComparer.Ordinal);
     }
 
-    private static (ContentStore Store, List<ScenePlan> Scenes, List<ScenePlan> Extras) Read(string contentRoot, Engine engine, List<ContentError> errors)
+    private static (ContentStore Store, List<ScenePlan> Scenes, List<ScenePlan> Extras) Read(string contentRoot, Engine engine, List<ContentError> errors, bool contentChecked)
     {
         var store = new ContentStore(contentRoot, engine.Layers, engine.Tags);
         var scenes = new List<ScenePlan>();
@@ -167,14 +187,14 @@ public static class BuildLoader
         if (!members.TryGetValue("scenes", out var entries))
             compile.Error("$", "missing 'scenes'");
         else
-            ReadSceneList(store, entries, "$.scenes", scenes, names, compile, errors);
+            ReadSceneList(store, entries, "$.scenes", scenes, names, compile, errors, contentChecked);
         if (members.TryGetValue("extraScenes", out var extraEntries))
-            ReadSceneList(store, extraEntries, "$.extraScenes", extras, names, compile, errors);
+            ReadSceneList(store, extraEntries, "$.extraScenes", extras, names, compile, errors, contentChecked);
         store.FillAssets(errors);
         return (store, scenes, extras);
     }
 
-    private static void ReadSceneList(ContentStore store, JsonElement entries, string listPath, List<ScenePlan> scenes, Dictionary<string, string> names, FileCompile compile, List<ContentError> errors)
+    private static void ReadSceneList(ContentStore store, JsonElement entries, string listPath, List<ScenePlan> scenes, Dictionary<string, string> names, FileCompile compile, List<ContentError> errors, bool namesOnly)
     {
         if (entries.ValueKind != JsonValueKind.Array)
         {
@@ -201,7 +221,7 @@ public static class BuildLoader
                 compile.Error(path, $"no file '{file}'");
                 continue;
             }
-            var (name, plan) = ReadScene(store, file, errors);
+            var (name, plan) = ReadScene(store, file, errors, namesOnly);
             if (name is null)
                 continue;
             if (names.TryGetValue(name, out var other))
@@ -263,7 +283,8 @@ public static class BuildLoader
     }
 
     /// <summary>A scene file's name (null when it has none) and its checked plan (null when the file is broken).</summary>
-    private static (string? Name, ScenePlan? Plan) ReadScene(ContentStore store, string file, List<ContentError> errors)
+    /// <param name="nameOnly">Read the scene's name and leave its objects for later (a plan without roots).</param>
+    private static (string? Name, ScenePlan? Plan) ReadScene(ContentStore store, string file, List<ContentError> errors, bool nameOnly)
     {
         var compile = new FileCompile(store, file, FileKind.Scene, errors);
         using var document = store.ReadJson(compile);
@@ -277,6 +298,8 @@ public static class BuildLoader
         else
             name = nameValue.GetString();
 
+        if (nameOnly)
+            return (name, name is null || compile.Failed ? null : new ScenePlan(name, file, Roots: null));
         if (members.TryGetValue("objects", out var objects))
         {
             if (objects.ValueKind != JsonValueKind.Array)

@@ -21,6 +21,9 @@ public sealed class Engine
     private readonly HookList _updaters = new(Hook.Update);
     private readonly HookList _lateUpdaters = new(Hook.LateUpdate);
     private readonly List<Component> _pendingStart = [];
+    // Grows whenever a component is enabled or disabled; pending starts that all waited at this count still wait.
+    private int _enableChanges;
+    private int _startsWaitedAt = -1;
     private readonly List<Component> _startSnapshot = [];
     private readonly List<object> _pendingDestroy = [];
     private readonly List<IApplicationEventHandler> _appHandlers = [];
@@ -28,6 +31,9 @@ public sealed class Engine
 
     /// <summary>Grows whenever an object of a scene changes parent or layer, so systems that cache ancestry or filters know to look again.</summary>
     internal int HierarchyVersion { get; set; }
+
+    /// <summary>Grows whenever a component is added to or removed from an object of a scene.</summary>
+    internal int ComponentsVersion { get; set; }
 
     /// <summary>
     /// Grows whenever something the UI layout reads may have changed: rect, grid and scroll settings, objects
@@ -187,6 +193,12 @@ public sealed class Engine
             RestoreCurrent(previousEngine);
         }
     }
+
+    /// <summary>
+    /// Runs the <c>Start</c> of every active component still waiting for it, as the next frame would before anything
+    /// else; a host calls it to have that work done before its first frame (while its window opens).
+    /// </summary>
+    public void StartPending() => Run(RunPendingStarts);
 
     /// <summary>Runs work that returns a value on the engine thread with this engine current.</summary>
     public T Run<T>(Func<T> work)
@@ -356,6 +368,7 @@ public sealed class Engine
         {
             component.EnabledCalled = true;
             UIVersion++;
+            _enableChanges++;
             Invoke(component, component.OnEnable);
             if (!component.Started && !_pendingStart.Contains(component))
                 _pendingStart.Add(component);
@@ -364,6 +377,7 @@ public sealed class Engine
         {
             component.EnabledCalled = false;
             UIVersion++;
+            _enableChanges++;
             Invoke(component, component.OnDisable);
             Routines.StopAll(component);
         }
@@ -384,6 +398,11 @@ public sealed class Engine
 
     private void RunPendingStarts()
     {
+        // Components enabled and then disabled before their first frame wait here; while nothing was enabled or
+        // disabled since they were last looked at, they still wait (hidden panels would be copied each call).
+        if (_pendingStart.Count == 0 || _startsWaitedAt == _enableChanges)
+            return;
+        _startsWaitedAt = -1;
         while (_pendingStart.Count > 0)
         {
             _startSnapshot.Clear();
@@ -406,6 +425,8 @@ public sealed class Engine
             if (!progressed)
                 break;
         }
+        if (_pendingStart.Count > 0)
+            _startsWaitedAt = _enableChanges;
     }
 
     private void Register(Component component)

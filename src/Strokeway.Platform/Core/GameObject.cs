@@ -91,6 +91,8 @@ public sealed class GameObject
         component.Attach(this);
         _components.Add(component);
         ComponentsVersion++;
+        if (Scene is not null)
+            Scene.Engine.ComponentsVersion++;
         if (Scene is not null && ActiveInHierarchy)
             Scene.Engine.Wake(component);
         return component;
@@ -100,6 +102,8 @@ public sealed class GameObject
     {
         _components.Remove(component);
         ComponentsVersion++;
+        if (Scene is not null)
+            Scene.Engine.ComponentsVersion++;
     }
 
     /// <summary>Attaches a component while a tree is built outside any scene, without waking it.</summary>

@@ -22,6 +22,9 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Runs what was posted before this call; work posted meanwhile waits for the next pump.</summary>
     internal void Pump()
     {
+        // Most frames have nothing queued; the emptiness check is much cheaper than a count.
+        if (_queue.IsEmpty)
+            return;
         var count = _queue.Count;
         for (var i = 0; i < count && _queue.TryDequeue(out var item); i++)
         {

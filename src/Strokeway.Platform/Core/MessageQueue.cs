@@ -19,6 +19,9 @@ public sealed class MessageQueue
 
     internal void Deliver()
     {
+        // Most frames have nothing queued; the emptiness check is much cheaper than a count.
+        if (_queue.IsEmpty)
+            return;
         var count = _queue.Count;
         for (var i = 0; i < count && _queue.TryDequeue(out var message); i++)
             DeliverOne(message.Target, message.Method, message.Argument);

@@ -79,19 +79,47 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; LocalVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
+        set
+        {
+            // Writing what is already there changes nothing: the stamps stay, so nothing that reads them works again.
+            if (value == _localPosition)
+                return;
+            _localPosition = value;
+            LocalVersion++;
+            MarkAncestorsEdited();
+            _changedAt = NextStamp();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); LocalVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (rotation == _localRotation)
+                return;
+            _localRotation = rotation;
+            LocalVersion++;
+            MarkAncestorsEdited();
+            _changedAt = NextStamp();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; LocalVersion++; ScaleVersion++; SubtreeVersion++; MarkAncestorsEdited(); _changedAt = NextStamp(); }
+        set
+        {
+            if (value == _localScale)
+                return;
+            _localScale = value;
+            LocalVersion++;
+            ScaleVersion++;
+            SubtreeVersion++;
+            MarkAncestorsEdited();
+            _changedAt = NextStamp();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees, each in [0, 360).</summary>
@@ -140,13 +168,17 @@ public sealed class Transform
             var stamp = Version;
             if (stamp != _matrixStamp)
             {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                var local = LocalMatrix;
                 _localToWorld = Parent is null ? local : local * Parent.LocalToWorldMatrix;
                 _matrixStamp = stamp;
             }
             return _localToWorld;
         }
     }
+
+    /// <summary>The placement relative to the parent as a matrix: scale, then rotation, then position.</summary>
+    internal Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     public Matrix4x4 WorldToLocalMatrix
     {

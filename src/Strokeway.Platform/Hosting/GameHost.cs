@@ -140,7 +140,7 @@ public abstract class GameHost : IDisposable
             Engine.Install(new ResourceLibrary(root, Engine));
             if (Options.Scenes is null)
             {
-                var build = BuildLoader.LoadBuild(root, Engine);
+                var build = BuildLoader.LoadBuild(root, Engine, Options.ContentChecked);
                 Engine.Scenes.SetBuild(build.Scenes, build.Extras);
             }
             // A machine without Java plays the publisher ad SDK that the content's android folder describes.

@@ -17,6 +17,13 @@ public sealed record HostOptions
 
     public int? RandomSeed { get; init; }
 
+    /// <summary>
+    /// The content folder was checked whole already (as <c>verify</c> does before its trials): a scene's file is
+    /// compiled when the scene first loads rather than every scene's at start, so a host that plays one stage reads
+    /// only that stage.
+    /// </summary>
+    public bool ContentChecked { get; init; }
+
     /// <summary>Sinks the log writes to from the host's first line on (the console, for instance).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 

@@ -10,7 +10,10 @@ namespace Strokeway.Platform.Physics2D;
 /// pair of colliders and compared with the pairs of the step before: a new pair is one enter, a vanished pair one
 /// exit, however many solver contacts or points the pair has. Pairs vanish when the colliders part, and also when
 /// one of them is disabled, destroyed or filtered out. Reports are sent only after the bookkeeping, never from
-/// inside the solver's callbacks. Pairs and reports are pooled, so steady touching and parting allocate nothing; a
+/// inside the solver's callbacks. Only contacts that a component could hear about are followed: the solver's
+/// begin and end callbacks keep that list, and the whole contact list is looked through again only after
+/// components or colliders were added or removed (a handler added while two colliders touch hears the touching
+/// begin then). Pairs and reports are pooled, so steady touching and parting allocate nothing; a
 /// <see cref="Collision2D"/> is therefore valid only during the call that receives it.
 /// </summary>
 internal sealed class ContactReporter(Engine engine)
@@ -25,6 +28,14 @@ internal sealed class ContactReporter(Engine engine)
     private readonly List<Component> _listeners = [];
     private readonly Collision2D _toFirst = new();
     private readonly Collision2D _toSecond = new();
+
+    // Touching contacts with a listening side, in the order their touching began (or they were found).
+    private readonly List<Contact> _followed = [];
+    private readonly HashSet<Contact> _isFollowed = new(ReferenceEqualityComparer.Instance);
+    private bool _rescan = true;
+    private int _scannedComponents = -1;
+    // A followed contact began or ended touching since the last report; while none did, the pairs are the same.
+    private bool _followedChanged = true;
 
     private readonly record struct PairKey(long First, long Second, bool Trigger);
 
@@ -47,19 +58,40 @@ internal sealed class ContactReporter(Engine engine)
     /// <summary>Bytes our begin-contact callback allocated inside the current solver step (counted as ours, not the solver's).</summary>
     public long AllocatedInCallbacks { get; set; }
 
-    /// <summary>Called by the solver inside its step when two fixtures start touching: only notes their approach speed.</summary>
+    /// <summary>Colliders were added, removed or moved to other bodies: look through every contact at the next report.</summary>
+    public void Rescan() => _rescan = true;
+
+    /// <summary>
+    /// Called by the solver when two fixtures start touching: follows the contact when a side listens, and notes
+    /// its approach speed.
+    /// </summary>
     public bool OnBeginContact(Contact contact)
     {
+        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b || !Listens(a) && !Listens(b))
+            return true;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        NoteApproach(contact);
+        if (_isFollowed.Add(contact))
+        {
+            _followed.Add(contact);
+            _followedChanged = true;
+        }
+        NoteApproach(a, b, contact);
         AllocatedInCallbacks += GC.GetAllocatedBytesForCurrentThread() - before;
         return true;
     }
 
-    private void NoteApproach(Contact contact)
+    /// <summary>Called by the solver when two fixtures stop touching or their contact is destroyed, inside a step or not.</summary>
+    public void OnEndContact(Contact contact)
     {
-        if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
-            return;
+        if (_isFollowed.Remove(contact))
+        {
+            _followed.Remove(contact);
+            _followedChanged = true;
+        }
+    }
+
+    private void NoteApproach(Collider2D a, Collider2D b, Contact contact)
+    {
         var key = KeyOf(a, b, contact);
         if (_beginVelocity.ContainsKey(key))
             return;
@@ -78,21 +110,29 @@ internal sealed class ContactReporter(Engine engine)
     /// <summary>Compares the touching pairs after a step with those before it and sends the reports.</summary>
     public void Report(World world)
     {
+        var rescan = _rescan || _scannedComponents != engine.ComponentsVersion;
+        if (!rescan && !_followedChanged)
+        {
+            // No followed touching began or ended and nobody's handlers changed: the same pairs touch, nothing to send.
+            _beginVelocity.Clear();
+            return;
+        }
+        _followedChanged = false;
         (_previous, _current) = (_current, _previous);
         (_previousOrder, _currentOrder) = (_currentOrder, _previousOrder);
         _current.Clear();
         _currentOrder.Clear();
 
-        // The list's own enumerator is a class; walking the ring by hand allocates nothing.
-        var head = world.ContactList;
-        for (var contact = head.Next; contact != head; contact = contact.Next)
+        if (rescan)
+            FollowListenedContacts(world);
+        foreach (var contact in _followed)
         {
             if (!contact.IsTouching || !contact.Enabled)
                 continue;
             if (contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
                 continue;
-            // Nobody could hear about this pair (a road segment on a ledge): no bookkeeping. Should a handler
-            // arrive while they touch, the pair counts as beginning then.
+            // A side whose handler went away since: no report (the pair ends); should one come back while they
+            // touch, the pair counts as beginning then.
             if (!Listens(a) && !Listens(b))
                 continue;
             var key = KeyOf(a, b, contact);
@@ -136,6 +176,28 @@ internal sealed class ContactReporter(Engine engine)
                 Release(pair);
         }
         _events.Clear();
+    }
+
+    /// <summary>
+    /// Follows exactly the touching contacts with a listening side, in the solver's order: after components or
+    /// colliders changed, a side may listen now that did not when the touching began (a road segment on a ledge
+    /// never does), and contacts of removed fixtures are gone.
+    /// </summary>
+    private void FollowListenedContacts(World world)
+    {
+        _rescan = false;
+        _scannedComponents = engine.ComponentsVersion;
+        _followed.Clear();
+        _isFollowed.Clear();
+        // The list's own enumerator is a class; walking the ring by hand allocates nothing.
+        var head = world.ContactList;
+        for (var contact = head.Next; contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || contact.FixtureA.Tag is not Collider2D a || contact.FixtureB.Tag is not Collider2D b)
+                continue;
+            if ((Listens(a) || Listens(b)) && _isFollowed.Add(contact))
+                _followed.Add(contact);
+        }
     }
 
     private void Release(Pair pair)

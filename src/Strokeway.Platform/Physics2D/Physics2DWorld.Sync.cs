@@ -56,6 +56,7 @@ public sealed partial class Physics2DWorld
             foreach (var collider in _colliders)
                 SyncCollider(collider, structure: true);
             GroupColliders();
+            _contacts.Rescan();
         }
         else
         {
@@ -73,8 +74,11 @@ public sealed partial class Physics2DWorld
                 foreach (var collider in rb.AttachedColliders)
                     SyncCollider(collider, structure: false);
             }
+            // Settings of a collider itself mark the structure; between structural syncs only its transform
+            // (position, rotation, scale, its own or an ancestor's) and the shared materials can change.
             foreach (var collider in _ownBodyColliders)
-                SyncCollider(collider, structure: false);
+                if (materialsChanged || collider.PoseVersion != collider.Transform.Version)
+                    SyncCollider(collider, structure: false);
         }
         foreach (var rb in _bodies)
         {
@@ -167,6 +171,8 @@ public sealed partial class Physics2DWorld
         body.SetTransform(pose.Position.ToAether(), pose.Angle);
         if (body.BodyType != BodyType.Static)
             body.Awake = true;
+        else
+            WakeTouching(body);
         rb.ReadBack = pose;
         rb.LastBodyPose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
     }
@@ -180,7 +186,18 @@ public sealed partial class Physics2DWorld
         if (pose == collider.OwnPose)
             return;
         collider.OwnBody!.SetTransform(pose.Position.ToAether(), pose.Angle);
+        WakeTouching(collider.OwnBody);
         collider.OwnPose = pose;
+    }
+
+    /// <summary>
+    /// Wakes the bodies in contact with a static body that code moved: the solver never looks again at a contact
+    /// between a static and a sleeping body, so a crate resting on a ledge moved away would float where it was.
+    /// </summary>
+    private static void WakeTouching(Body body)
+    {
+        for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            edge.Other.Awake = true;
     }
 
     /// <summary>

@@ -37,6 +37,7 @@ public sealed partial class Physics2DWorld : IEngineSystem
         _world = new World(new Vector2(0f, -9.81f).ToAether());
         _contacts = new ContactReporter(engine);
         _world.ContactManager.BeginContact += _contacts.OnBeginContact;
+        _world.ContactManager.EndContact += _contacts.OnEndContact;
         Array.Fill(_collisionMasks, -1);
         _collectFixture = CollectFixture;
         _collectRayProxy = CollectRayProxy;

@@ -15,7 +15,11 @@ public sealed class BoxCollider : Collider3D
     public Vector3 Size
     {
         get => _size;
-        set => _size = JitterMath.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A box's size must be finite.");
+        set
+        {
+            _size = JitterMath.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A box's size must be finite.");
+            SettingsVersion++;
+        }
     }
 
     public override Bounds Bounds => Bounds.FromCenterSize(Center, Size).Transformed(Transform.LocalToWorldMatrix);

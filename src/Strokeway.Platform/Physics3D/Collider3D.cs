@@ -24,7 +24,11 @@ public abstract class Collider3D : Behaviour
     public Vector3 Center
     {
         get => _center;
-        set => _center = JitterMath.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A collider's centre must be finite.");
+        set
+        {
+            _center = JitterMath.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A collider's centre must be finite.");
+            SettingsVersion++;
+        }
     }
 
     /// <summary>The body whose motion this collider follows: the nearest <see cref="Rigidbody"/> on the object or a parent, or null.</summary>
@@ -43,6 +47,12 @@ public abstract class Collider3D : Behaviour
     internal Quaternion ShapeRotation = Quaternion.Identity;
     internal Vector3 PushedPosition;
     internal Quaternion PushedRotation;
+
+    /// <summary>Grows whenever a setting that shapes the volume changes (centre, size, radius).</summary>
+    internal int SettingsVersion;
+
+    /// <summary>What the 3D world's last look at this collider saw.</summary>
+    internal SyncStamp SyncedStamp;
 
     /// <summary>The full size of the volume's bounding box in world units for a world scale, before rotation.</summary>
     internal abstract Vector3 ScaledSize(Vector3 lossyScale);

@@ -28,9 +28,13 @@ public sealed class Physics3DWorld : IEngineSystem
     private readonly DynamicTree.SweepCastFilterPre _acceptSweepProxy;
     private readonly DynamicTree.SweepCastFilterPost _acceptSweepHit;
     private int _queryMask;
+    private readonly Engine _engine;
+    // Grows whenever a body joins or leaves, so colliders know to look for their host again.
+    private int _bodiesVersion;
 
     public Physics3DWorld(Engine engine)
     {
+        _engine = engine;
         // Two substeps keep the engine's 0.02 s step within the solver's comfortable 1/60 s.
         _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2 };
         _world.BroadPhaseFilter = new TriggerFilter(this);
@@ -181,6 +185,7 @@ public sealed class Physics3DWorld : IEngineSystem
             return;
         rb.World = this;
         _bodies.Add(rb);
+        _bodiesVersion++;
         var body = _world.CreateRigidBody();
         rb.ConfigureNewBody(body);
         body.Position = rb.Transform.Position.ToJitter();
@@ -206,6 +211,7 @@ public sealed class Physics3DWorld : IEngineSystem
         if (body is not null)
             _world.Remove(body);
         _bodies.Remove(rb);
+        _bodiesVersion++;
         rb.World = null;
     }
 
@@ -239,6 +245,12 @@ public sealed class Physics3DWorld : IEngineSystem
 
     private void SyncCollider(Collider3D collider)
     {
+        // A built collider whose placement (its own or an ancestor's), settings, hierarchy and possible hosts are as
+        // they were at its last look keeps its shape and place.
+        var stamp = new SyncStamp(collider.Transform.Version, collider.SettingsVersion, _engine.HierarchyVersion, _engine.ComponentsVersion, _bodiesVersion);
+        if (collider.Shape is not null && collider.SyncedStamp == stamp)
+            return;
+        collider.SyncedStamp = stamp;
         var host = FindHost(collider);
         var size = collider.ScaledSize(collider.Transform.LossyScale);
         Measure(collider, host, out var offset, out var rotation);

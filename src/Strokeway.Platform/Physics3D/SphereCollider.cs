@@ -15,7 +15,11 @@ public sealed class SphereCollider : Collider3D
     public float Radius
     {
         get => _radius;
-        set => _radius = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A sphere's radius must be finite and not negative.");
+        set
+        {
+            _radius = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A sphere's radius must be finite and not negative.");
+            SettingsVersion++;
+        }
     }
 
     public override Bounds Bounds

@@ -14,8 +14,15 @@ namespace Strokeway.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Renderer, IColorTarget
 {
+    private PrimitiveMesh _mesh = PrimitiveMesh.Cube;
+
     /// <summary>The shape drawn, at unit size before the object's scale.</summary>
-    public PrimitiveMesh Mesh = PrimitiveMesh.Cube;
+    [SerializeField]
+    public PrimitiveMesh Mesh
+    {
+        get => _mesh;
+        set => SetBoundsSetting(ref _mesh, value);
+    }
 
     /// <summary>Whether the shape darkens what lies behind it from the light, where the renderer draws shadows.</summary>
     public bool CastShadows = true;

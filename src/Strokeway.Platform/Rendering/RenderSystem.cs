@@ -1,4 +1,5 @@
 using Strokeway.Platform.Core;
+using Strokeway.Platform.Mathematics;
 
 namespace Strokeway.Platform.Rendering;
 
@@ -37,7 +38,11 @@ public sealed class RenderSystem : IEngineSystem
     private readonly ParticleSystemRunner _particles = new();
     // Registered by the components as they are enabled and disabled, so the per-frame passes walk no scene.
     private readonly List<Camera> _cameras = [];
-    private readonly List<Renderer> _renderers = [];
+    // Enabled renderers by parent, so a parent's whole group can be answered for at once.
+    private readonly List<RendererGroup> _groups = [];
+    private readonly Dictionary<Transform, RendererGroup> _groupByParent = new(ReferenceEqualityComparer.Instance);
+    private RendererGroup? _rootGroup;
+    private int _groupedHierarchy = -1;
     private readonly List<(Camera Camera, int Mask, ViewVolume View)> _views = [];
     private readonly List<(Camera Camera, int Mask, ViewVolume View)> _lastViews = [];
 
@@ -69,24 +74,91 @@ public sealed class RenderSystem : IEngineSystem
             if (camera.IsActiveAndEnabled)
                 _views.Add((camera, camera.CullingMask, new ViewVolume(camera)));
         var viewsChanged = !SameViews();
-        foreach (var renderer in _renderers)
+        if (_groupedHierarchy != _engine.HierarchyVersion)
+            Regroup();
+        foreach (var group in _groups)
+            UpdateGroup(group, viewsChanged);
+        _lastViews.Clear();
+        _lastViews.AddRange(_views);
+        _views.Clear();
+    }
+
+    /// <summary>
+    /// A group whose parent and everything below it kept their placement, seen by the same cameras, keeps every
+    /// answer: a resting road of thousands of segments costs two comparisons. When only the parent moved (the road's
+    /// body falling or rocking), the box around the whole group decides at once if it is wholly in or out of view.
+    /// </summary>
+    private void UpdateGroup(RendererGroup group, bool viewsChanged)
+    {
+        if (group.Parent is not { } parent)
+        {
+            TestMembers(group, viewsChanged);
+            return;
+        }
+        var placed = parent.Version;
+        var subtree = parent.SubtreeVersion;
+        if (!viewsChanged && !group.Dirty && placed == group.TestedParentVersion && subtree == group.TestedSubtree)
+            return;
+        var state = GroupVisibility.Mixed;
+        if (group.Members.Count > 1)
+        {
+            if (!group.UnionValid || subtree != group.TestedSubtree)
+                group.MeasureUnion();
+            state = Classify(group.Union.Transformed(parent.LocalToWorldMatrix), group.Layers);
+        }
+        // New members have no answer yet, so a changed group writes its answer even when it is the same.
+        var changedMembers = group.Dirty;
+        group.TestedParentVersion = placed;
+        group.TestedSubtree = subtree;
+        group.Dirty = false;
+        if (state == GroupVisibility.Mixed)
+        {
+            group.State = state;
+            TestMembers(group, viewsChanged);
+            return;
+        }
+        // Members keep their own stamps: they were taken before this change, so a later test one by one looks
+        // again wherever the group's answer may no longer hold.
+        if (state == group.State && !changedMembers)
+            return;
+        group.State = state;
+        foreach (var renderer in group.Members)
+            renderer.SetVisible(state == GroupVisibility.AllVisible);
+    }
+
+    /// <summary>Whether a box (around renderers on the given layers) is out of every view, or wholly inside one that draws all those layers.</summary>
+    private GroupVisibility Classify(Bounds bounds, int layers)
+    {
+        var seen = false;
+        foreach (var (_, mask, view) in _views)
+        {
+            if (!view.Overlaps(bounds.Min, bounds.Max))
+                continue;
+            if ((mask & layers) == layers && view.Contains(bounds.Min, bounds.Max))
+                return GroupVisibility.AllVisible;
+            seen = true;
+        }
+        return seen ? GroupVisibility.Mixed : GroupVisibility.AllHidden;
+    }
+
+    private void TestMembers(RendererGroup group, bool viewsChanged)
+    {
+        foreach (var renderer in group.Members)
         {
             if (!renderer.IsActiveAndEnabled)
                 continue;
             // A renderer that did not move, change layer or size, seen by the same cameras as last frame, keeps
-            // its answer: a resting road of thousands of segments costs a comparison each.
+            // its answer.
             var transform = renderer.Transform;
             var layer = renderer.GameObject.Layer;
-            var local = renderer.LocalBounds;
-            if (!viewsChanged && renderer.TestedVersion == transform.Version && renderer.TestedLayer == layer && renderer.TestedLocalBounds == local)
+            if (!viewsChanged && renderer.TestedVersion == transform.Version && renderer.TestedLayer == layer)
                 continue;
             renderer.TestedVersion = transform.Version;
             renderer.TestedLayer = layer;
-            renderer.TestedLocalBounds = local;
             var visible = false;
             if (_views.Count > 0)
             {
-                var bounds = local.Transformed(transform.LocalToWorldMatrix);
+                var bounds = renderer.LocalBounds.Transformed(transform.LocalToWorldMatrix);
                 foreach (var (_, mask, view) in _views)
                 {
                     if ((mask & (1 << layer)) != 0 && view.Overlaps(bounds.Min, bounds.Max))
@@ -98,9 +170,61 @@ public sealed class RenderSystem : IEngineSystem
             }
             renderer.SetVisible(visible);
         }
-        _lastViews.Clear();
-        _lastViews.AddRange(_views);
-        _views.Clear();
+    }
+
+    /// <summary>After parents or layers changed: moves renderers whose parent changed to the group of their new one.</summary>
+    private void Regroup()
+    {
+        _groupedHierarchy = _engine.HierarchyVersion;
+        for (var i = 0; i < _groups.Count; i++)
+        {
+            var group = _groups[i];
+            group.Dirty = true;
+            group.UnionValid = false;
+            var members = group.Members;
+            for (var j = members.Count - 1; j >= 0; j--)
+            {
+                var renderer = members[j];
+                if (renderer.Transform.Parent == group.Parent)
+                    continue;
+                group.Remove(renderer);
+                GroupOf(renderer.Transform.Parent).Add(renderer);
+            }
+        }
+        for (var i = _groups.Count - 1; i >= 0; i--)
+            if (_groups[i].Members.Count == 0)
+                DropGroup(_groups[i]);
+    }
+
+    private RendererGroup GroupOf(Transform? parent)
+    {
+        if (parent is null)
+            return _rootGroup ??= NewGroup(null);
+        if (!_groupByParent.TryGetValue(parent, out var group))
+        {
+            group = NewGroup(parent);
+            _groupByParent[parent] = group;
+        }
+        return group;
+    }
+
+    private RendererGroup NewGroup(Transform? parent)
+    {
+        var group = new RendererGroup(parent) { Index = _groups.Count };
+        _groups.Add(group);
+        return group;
+    }
+
+    private void DropGroup(RendererGroup group)
+    {
+        var last = _groups[^1];
+        _groups[group.Index] = last;
+        last.Index = group.Index;
+        _groups.RemoveAt(_groups.Count - 1);
+        if (group.Parent is { } parent)
+            _groupByParent.Remove(parent);
+        else
+            _rootGroup = null;
     }
 
     private bool SameViews()
@@ -119,21 +243,18 @@ public sealed class RenderSystem : IEngineSystem
 
     internal void Add(Renderer renderer)
     {
-        renderer.SystemIndex = _renderers.Count;
-        _renderers.Add(renderer);
+        if (renderer.Group is null)
+            GroupOf(renderer.Transform.Parent).Add(renderer);
     }
 
-    /// <summary>Swaps the last renderer into the gap: the visibility pass does not depend on order, and a road of thousands of segments leaves at once.</summary>
+    /// <summary>Leaves its group at once (a road of thousands of segments leaves in one frame); an emptied group goes too.</summary>
     internal void Remove(Renderer renderer)
     {
-        var index = renderer.SystemIndex;
-        if (index < 0 || index >= _renderers.Count || _renderers[index] != renderer)
+        if (renderer.Group is not { } group)
             return;
-        var last = _renderers[^1];
-        _renderers[index] = last;
-        last.SystemIndex = index;
-        _renderers.RemoveAt(_renderers.Count - 1);
-        renderer.SystemIndex = -1;
+        group.Remove(renderer);
+        if (group.Members.Count == 0 && group.Index < _groups.Count && _groups[group.Index] == group)
+            DropGroup(group);
     }
 
     internal void Add(ParticleSystem system) => _particles.Add(system);

@@ -28,12 +28,27 @@ public abstract class Renderer : Behaviour
     // What the last visibility test saw; an unchanged renderer before unchanged cameras keeps its answer.
     internal long TestedVersion = -1;
     internal int TestedLayer = -1;
-    internal Bounds TestedLocalBounds;
 
-    /// <summary>Place in the render system's list of enabled renderers; -1 while not in it.</summary>
-    internal int SystemIndex { get; set; } = -1;
+    /// <summary>The render system's group of enabled renderers under the same parent, and the place in it; null and -1 while not in one.</summary>
+    internal RendererGroup? Group { get; set; }
+
+    internal int GroupIndex { get; set; } = -1;
 
     internal void SetVisible(bool visible) => _visible = visible;
+
+    /// <summary>Sets a setting that <see cref="LocalBounds"/> reads; a new value makes the next visibility pass test again.</summary>
+    private protected void SetBoundsSetting<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        TestedVersion = -1;
+        if (Group is { } group)
+        {
+            group.Dirty = true;
+            group.UnionValid = false;
+        }
+    }
 
     protected internal override void OnEnable()
     {

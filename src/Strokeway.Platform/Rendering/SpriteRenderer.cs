@@ -13,8 +13,15 @@ public sealed class SpriteRenderer : Renderer, IColorTarget
     /// <summary>The sprite image's name among the game's content images.</summary>
     public string Sprite = "";
 
+    private Vector2 _size = Vector2.One;
+
     /// <summary>Width and height in world units, before the object's scale.</summary>
-    public Vector2 Size = Vector2.One;
+    [SerializeField]
+    public Vector2 Size
+    {
+        get => _size;
+        set => SetBoundsSetting(ref _size, value);
+    }
 
     /// <summary>Mirrors the image left to right.</summary>
     public bool FlipX;

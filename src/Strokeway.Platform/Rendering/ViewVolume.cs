@@ -57,6 +57,18 @@ internal readonly record struct ViewVolume
             && Inside(_top, centre, extents) && Inside(_near, centre, extents) && Inside(_far, centre, extents);
     }
 
+    /// <summary>Whether an axis-aligned box in world space lies wholly inside: even its farthest corner outwards is inside every plane.</summary>
+    public bool Contains(Vector3 min, Vector3 max)
+    {
+        var centre = (min + max) * 0.5f;
+        var extents = (max - min) * 0.5f;
+        return WhollyInside(_left, centre, extents) && WhollyInside(_right, centre, extents) && WhollyInside(_bottom, centre, extents)
+            && WhollyInside(_top, centre, extents) && WhollyInside(_near, centre, extents) && WhollyInside(_far, centre, extents);
+    }
+
+    private static bool WhollyInside(Plane plane, Vector3 centre, Vector3 extents) =>
+        Vector3.Dot(plane.Normal, centre) + plane.D - Vector3.Dot(Vector3.Abs(plane.Normal), extents) >= 0f;
+
     private static bool Inside(Plane plane, Vector3 centre, Vector3 extents) =>
         Vector3.Dot(plane.Normal, centre) + plane.D + Vector3.Dot(Vector3.Abs(plane.Normal), extents) >= 0f;
 }

@@ -20,6 +20,7 @@ public sealed class UISystem : IEngineSystem
     private readonly Dictionary<Graphic, Color> _tints = [];
     private readonly List<ScrollRect> _scrolls = [];
     private readonly List<CanvasStamp> _laidOut = [];
+    private readonly List<bool> _watchesPlacement = [];
     private long _sequence;
     private int _laidOutUI = -1;
     private int _laidOutHierarchy = -1;
@@ -62,8 +63,13 @@ public sealed class UISystem : IEngineSystem
         var uiBefore = _engine.UIVersion;
         LayoutPasses++;
         _scrolls.Clear();
+        _watchesPlacement.Clear();
         foreach (var canvas in _ordered)
+        {
+            var scrollsBefore = _scrolls.Count;
             LayOut(canvas.GameObject, canvas.RootLayout(canvas.ScaleFactor), isRoot: true, _scrolls);
+            _watchesPlacement.Add(_scrolls.Count > scrollsBefore);
+        }
         // Scroll limits need the content's final size, so they come after every grid has placed its cells.
         foreach (var scroll in _scrolls)
             scroll.ApplyLayout();
@@ -120,8 +126,9 @@ public sealed class UISystem : IEngineSystem
 
     /// <summary>
     /// Whether the last pass still holds: no rect, grid or scroll setting, activity, enabled state or parent
-    /// changed, the screen kept its size, and the same canvases kept their scale and every transform below them
-    /// its local placement (scale and rotation move what scroll views see).
+    /// changed, the screen kept its size, and the same canvases kept their scale; and below a canvas with a scroll
+    /// view, every transform its local placement (scale and rotation move what scroll views see). Grids read only
+    /// rect settings, so a spinning or tweened graphic on a canvas without a scroll view costs no pass.
     /// </summary>
     private bool IsLaidOut()
     {
@@ -130,7 +137,7 @@ public sealed class UISystem : IEngineSystem
             || _laidOutScreen != (screen.Width, screen.Height) || _laidOut.Count != _ordered.Count)
             return false;
         for (var i = 0; i < _ordered.Count; i++)
-            if (_laidOut[i] != CanvasStamp.Of(_ordered[i]))
+            if (_laidOut[i] != CanvasStamp.Of(_ordered[i], _laidOut[i].WatchesPlacement))
                 return false;
         return true;
     }
@@ -142,8 +149,8 @@ public sealed class UISystem : IEngineSystem
         _laidOutHierarchy = _engine.HierarchyVersion;
         _laidOutScreen = (screen.Width, screen.Height);
         _laidOut.Clear();
-        foreach (var canvas in _ordered)
-            _laidOut.Add(CanvasStamp.Of(canvas));
+        for (var i = 0; i < _ordered.Count; i++)
+            _laidOut.Add(CanvasStamp.Of(_ordered[i], _watchesPlacement[i]));
     }
 
     /// <summary>Every active, enabled graphic of the enabled canvases in drawing order, with its layout and inherited state.</summary>
@@ -234,9 +241,10 @@ public sealed class UISystem : IEngineSystem
     }
 
     /// <summary>What a canvas's layout was worked out from, besides the engine's stamps.</summary>
-    private readonly record struct CanvasStamp(Canvas Canvas, float ScaleFactor, int SubtreeVersion)
+    private readonly record struct CanvasStamp(Canvas Canvas, float ScaleFactor, bool WatchesPlacement, int SubtreeVersion)
     {
-        public static CanvasStamp Of(Canvas canvas) => new(canvas, canvas.ScaleFactor, canvas.Transform.SubtreeVersion);
+        public static CanvasStamp Of(Canvas canvas, bool watchesPlacement) =>
+            new(canvas, canvas.ScaleFactor, watchesPlacement, watchesPlacement ? canvas.Transform.SubtreeVersion : 0);
     }
 
     private readonly record struct Inherited(float ScaleFactor, float Alpha, bool BlocksRaycasts, Rect? Clip);

@@ -64,7 +64,7 @@ internal static class VerifyCommand
         var order = Partitioner.Create(Enumerable.Range(0, count).Reverse(), EnumerablePartitionerOptions.NoBuffering);
         try
         {
-            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, work);
+            Parallel.ForEach(order, new ParallelOptions { MaxDegreeOfParallelism = Workers() }, work);
         }
         catch (AggregateException e) when (e.InnerExceptions.Count > 0)
         {
@@ -72,11 +72,21 @@ internal static class VerifyCommand
         }
     }
 
+    /// <summary>Name of the environment variable that sets how many trials run at once (1: one after another).</summary>
+    public const string WorkersVariable = "STROKEWAY_VERIFY_WORKERS";
+
+    /// <summary>Trials at once: <see cref="WorkersVariable"/> when it holds a whole number of 1 or more, else one per core.</summary>
+    internal static int Workers() =>
+        int.TryParse(Environment.GetEnvironmentVariable(WorkersVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var workers) && workers >= 1
+            ? workers
+            : Environment.ProcessorCount;
+
     /// <summary>
     /// A fresh host per trial, with a temporary data folder of its own (removed with it) and the stage's number as
-    /// its seed, so a trial sees neither another's save nor the player's.
+    /// its seed, so a trial sees neither another's save nor the player's. The content was checked whole before the
+    /// trials, so each host compiles only the scene it plays.
     /// </summary>
-    private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage };
+    private static HostOptions Options(int stage) => new() { ContentRoot = GameSetup.ContentRoot, Name = "verify", RandomSeed = stage, ContentChecked = true };
 
     /// <summary>
     /// One stage's lines, in report order: its skins, its solution, its losing stroke (or that it lacks one it needs),

@@ -41,6 +41,7 @@ public sealed class DesktopHost : GameHost
     private readonly PointerFeed _pointer = new();
     // The frame's drawing steps, made once: a lambda per frame would allocate its closure every frame.
     private readonly Action _drawView;
+    private Action _renderPendingModels = null!;
     private int _drawScale = 1;
     private InputSink? _inputSink;
     private FrameTarget? _supersampled;
@@ -55,7 +56,7 @@ public sealed class DesktopHost : GameHost
     /// <summary>Opens the window; the engine's systems are installed and the content's build is set as the base host does.</summary>
     /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open (no display, no OpenGL 3.3).</exception>
     public DesktopHost(HostOptions options, DesktopWindowOptions? window = null)
-        : this(options, window, reserved: false, new SoundSlot())
+        : this(options, window, reserved: false, new SoundSlot(), fontSearch: null)
     {
         try
         {
@@ -85,13 +86,17 @@ public sealed class DesktopHost : GameHost
         }
         var settings = window ?? new DesktopWindowOptions();
         RaylibLog.Attach(null); // before the audio device opens and talks
+        // Asking fontconfig starts processes of its own, and the font file is megabytes: both go beside the engine's set-up.
+        var fontSearch = Task.Run(FontFiles.FindAndRead);
         var building = Task.Run(() =>
         {
-            var host = new DesktopHost(options, settings, reserved: true, new SoundSlot());
+            var host = new DesktopHost(options, settings, reserved: true, new SoundSlot(), fontSearch);
             try
             {
                 host._sound.Open();
                 prepare?.Invoke(host);
+                // The first scene's components start here rather than in the first frame, after the window opened.
+                host.Engine.StartPending();
                 return host;
             }
             catch
@@ -135,7 +140,8 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>The engine side of the host, touching no raylib state: safe on any thread before the window is attached.</summary>
-    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved, SoundSlot sound)
+    /// <param name="fontSearch">The labels' font file being looked for and read already, or null to do that here.</param>
+    private DesktopHost(HostOptions options, DesktopWindowOptions? window, bool reserved, SoundSlot sound, Task<FontFiles.Found>? fontSearch)
         : base(reserved ? options : ClaimWindow(options), sound.CreateServices)
     {
         _sound = sound.Player!;
@@ -159,7 +165,7 @@ public sealed class DesktopHost : GameHost
         Engine.Screen.Height = view.Height;
         try
         {
-            _fonts = new UiFonts(Log);
+            _fonts = new UiFonts(Log, fontSearch is null ? FontFiles.FindAndRead() : fontSearch.GetAwaiter().GetResult());
             _pictures = new PictureLibrary(options.ContentRoot, Log);
         }
         catch
@@ -197,6 +203,7 @@ public sealed class DesktopHost : GameHost
         _sound.Open();
         _scene = new SceneRenderer(_pictures);
         _ui = new UiRenderer(_fonts, _pictures);
+        _renderPendingModels = _ui.RenderPendingModels;
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
         UpdateView();
@@ -229,8 +236,11 @@ public sealed class DesktopHost : GameHost
     /// <summary>The sound player on the audio device (silent without one).</summary>
     public RaylibSoundPlayer Sound => _sound;
 
-    /// <summary>GL draw calls the world of the last frame took (the UI's and the overlays' are not counted).</summary>
+    /// <summary>GL draw calls the world of the last frame took.</summary>
     public int SceneDrawCalls => _scene.DrawCalls;
+
+    /// <summary>GL draw calls the UI of the last frame took (the device's screens included: they are UI).</summary>
+    public int UiDrawCalls => _ui.DrawCalls;
 
     /// <summary>Frames run since the window opened.</summary>
     public int FrameCount { get; private set; }
@@ -436,7 +446,7 @@ public sealed class DesktopHost : GameHost
     private bool DrawFrame(string? capturePath)
     {
         var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Engine.Run(_ui.RenderPendingModels);
+        Engine.Run(_renderPendingModels);
         Raylib.BeginDrawing();
         if (!_edgesProbed)
         {

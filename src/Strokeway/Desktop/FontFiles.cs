@@ -45,6 +45,25 @@ internal static class FontFiles
         return null;
     }
 
+    /// <summary>A font file as found and read: its path and bytes, the path and why it could not be read, or nothing found.</summary>
+    public readonly record struct Found(string? Path, byte[]? Data, string? Problem);
+
+    /// <summary>The labels' font: <see cref="FindChineseFont"/>, then <see cref="ReadSingleFont"/>.</summary>
+    public static Found FindAndRead()
+    {
+        var path = FindChineseFont();
+        if (path is null)
+            return default;
+        try
+        {
+            return new Found(path, ReadSingleFont(path), null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return new Found(path, null, e.Message);
+        }
+    }
+
     /// <summary>
     /// The bytes of a single font from a font file: the file itself for .ttf/.otf data, the first face copied
     /// out for a collection.

@@ -56,11 +56,13 @@ internal sealed class PictureLibrary(string? contentRoot, Log log) : IDisposable
     }
 
     /// <summary>A picture made from an image (which is unloaded), mipmapped and smoothed for drawing at any size.</summary>
-    public static Texture2D ToTexture(Image image)
+    public static unsafe Texture2D ToTexture(Image image)
     {
+        // The mipmaps are made from the image, uploaded with it: a software GL renderer takes most of a tenth of a
+        // second for the first mipmaps of each pixel format it makes on its side.
+        Raylib.ImageMipmaps(&image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         return texture;
     }

@@ -31,7 +31,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(PictureLibrary pictures) => _pictures = pictures;
 
-    /// <summary>GL draw calls the last drawn frame issued for the world (the UI's are rlgl's).</summary>
+    /// <summary>GL draw calls the last drawn frame issued for the world.</summary>
     public int DrawCalls => _draws.LastFrame;
 
     /// <summary>

@@ -30,10 +30,16 @@ internal sealed class TextLayout(UiFonts fonts)
         var key = (text, size, maxWidth);
         if (_cache.TryGetValue(key, out var lines))
             return lines;
-        var spacing = Spacing(size);
-        lines = Wrap(text, maxWidth, s => s.Length == 0 ? 0f : Raylib.MeasureTextEx(font, s, size, spacing).X);
+        lines = Measured(text, size, maxWidth, font);
         _cache[key] = lines;
         return lines;
+    }
+
+    // Apart from the cached path: the measuring closure would otherwise be allocated on every call, hit or miss.
+    private List<(string Line, float Width)> Measured(string text, float size, float maxWidth, Font font)
+    {
+        var spacing = Spacing(size);
+        return Wrap(text, maxWidth, s => s.Length == 0 ? 0f : Raylib.MeasureTextEx(font, s, size, spacing).X);
     }
 
     /// <summary>Breaks text into lines no wider than <paramref name="maxWidth"/> where it can, measured by <paramref name="measure"/>.</summary>

@@ -26,10 +26,7 @@ internal sealed class TextureLibrary : IDisposable
         for (var y = 0; y < size; y++)
             for (var x = 0; x < size; x++)
                 Raylib.ImageDrawPixel(ref image, x, y, FlatShader.ToRaylib(texture.Pixel(x, y)));
-        var made = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref made);
-        Raylib.SetTextureFilter(made, TextureFilter.Trilinear);
+        var made = PictureLibrary.ToTexture(image);
         Raylib.SetTextureWrap(made, TextureWrap.Repeat);
         return made;
     }

@@ -23,26 +23,21 @@ internal sealed class UiFonts : IDisposable
     private readonly byte[]? _fontData;
     private bool _dirty;
 
-    public UiFonts(Log log, string? fontPath = null)
+    /// <param name="font">The font file to rasterise as <see cref="FontFiles.FindAndRead"/> found and read it.</param>
+    public UiFonts(Log log, FontFiles.Found font)
     {
         _log = log;
         for (var c = 32; c < 127; c++)
             _codepoints.Add(c);
-        var path = fontPath ?? FontFiles.FindChineseFont();
-        if (path is null)
-        {
+        if (font.Path is null)
             _log.Warning("Text: no CJK font found (install fonts-wqy-microhei); labels use raylib's built-in Latin font and Chinese text will not show.");
-            return;
-        }
-        try
+        else if (font.Data is null)
+            _log.Warning($"Text: font '{font.Path}' cannot be read ({font.Problem}); labels use raylib's built-in Latin font.");
+        else
         {
-            _fontData = FontFiles.ReadSingleFont(path);
-            FontPath = path;
-            _log.Info($"Text: labels use {path}.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            _log.Warning($"Text: font '{path}' cannot be read ({e.Message}); labels use raylib's built-in Latin font.");
+            _fontData = font.Data;
+            FontPath = font.Path;
+            _log.Info($"Text: labels use {font.Path}.");
         }
     }
 
@@ -74,7 +69,9 @@ internal sealed class UiFonts : IDisposable
             _dirty = false;
             Generation++;
         }
-        var size = Sizes.FirstOrDefault(s => s >= pixelSize, Sizes[^1]);
+        var size = Sizes[^1];
+        for (var i = Sizes.Length - 1; i >= 0 && Sizes[i] >= pixelSize; i--)
+            size = Sizes[i];
         if (_atlases.TryGetValue(size, out var font))
             return font;
         font = Load(size);

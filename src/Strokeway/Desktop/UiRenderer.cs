@@ -32,8 +32,12 @@ internal sealed class UiRenderer : IDisposable
     private readonly PictureLibrary _pictures;
     private readonly ModelPictures _models = new();
     private readonly TextLayout _layout;
+    private readonly UiShapes _shapes = new();
     private readonly List<UIDrawItem> _items = [];
     private readonly Shader _silhouette;
+    // The UI's own batch, so its draws are counted like the world's.
+    private readonly CountedBatch _batch = new(8192);
+    private readonly DrawCounter _draws = new();
     private (int X, int Y, int W, int H) _scissor;
 
     public UiRenderer(UiFonts fonts, PictureLibrary pictures)
@@ -43,6 +47,9 @@ internal sealed class UiRenderer : IDisposable
         _layout = new TextLayout(fonts);
         _silhouette = Raylib.LoadShaderFromMemory(null, SilhouetteFragment);
     }
+
+    /// <summary>GL draw calls the last drawn frame's UI issued.</summary>
+    public int DrawCalls => _draws.LastFrame;
 
     /// <summary>Draws the model pictures that images asked for in the last frame; call before BeginDrawing.</summary>
     public void RenderPendingModels() => _models.RenderPending();
@@ -68,7 +75,7 @@ internal sealed class UiRenderer : IDisposable
             if (item.Graphic is Text text)
                 _fonts.Require(text.Content);
 
-        Rlgl.DrawRenderBatchActive();
+        _batch.Begin();
         // Mirrored and turned shapes arrive in either winding.
         Rlgl.DisableBackfaceCulling();
         _scissor = (-1, -1, -1, -1);
@@ -90,10 +97,12 @@ internal sealed class UiRenderer : IDisposable
         }
         finally
         {
+            _batch.Flush(_draws);
             Raylib.EndScissorMode();
-            Rlgl.DrawRenderBatchActive();
+            _batch.End(_draws);
             Rlgl.EnableBackfaceCulling();
             _items.Clear();
+            _draws.EndFrame();
         }
     }
 
@@ -120,6 +129,7 @@ internal sealed class UiRenderer : IDisposable
         if (scissor == _scissor)
             return;
         _scissor = scissor;
+        _batch.Flush(_draws); // a new scissor draws what came before it
         Raylib.BeginScissorMode(scissor.x0, scissor.y0, scissor.Item3, scissor.Item4);
     }
 
@@ -131,23 +141,26 @@ internal sealed class UiRenderer : IDisposable
         var picture = image is { Sprite: null, Model: { } model } ? _models.Get(model, image.ModelRotation) : _pictures.Get(image.Sprite);
         if (image.Model is not null && picture is null)
             return; // drawn from the next frame on, once its picture exists
-        var outline = UiShapes.RoundedRect(rect, item.ScreenCornerRadii);
+        var outline = _shapes.RoundedRect(rect, item.ScreenCornerRadii);
         var (origin, clockwise) = UiShapes.Mirror(image.FillMethod, image.FillOrigin, image.FillClockwise, item.FlipX, item.FlipY);
-        var pieces = UiShapes.Fill(outline, rect, image.FillMethod, origin, image.FillAmount, clockwise);
+        var pieces = _shapes.Fill(outline, rect, image.FillMethod, origin, image.FillAmount, clockwise);
         if (pieces.Count == 0)
             return;
         var silhouette = picture is not null && (image.Silhouette || image.Material is { Silhouette: true });
         if (silhouette)
+        {
+            _batch.Flush(_draws);
             Raylib.BeginShaderMode(_silhouette);
+        }
         var color = FlatShader.ToRaylib(image.Material is { Silhouette: true } material ? material.Color.WithAlpha(material.Color.A * item.Color.A) : item.Color);
         var (sin, cos) = MathF.SinCos(item.Rotation * MathF.PI / 180f);
         // A picture gets draw calls of its own: rlgl starts a new call with the default texture whenever the draw
         // mode changes, which would drop the picture's texture, or hand it to the labels drawn next.
         if (picture is not null)
-            Rlgl.DrawRenderBatchActive();
+            _batch.Flush(_draws);
         foreach (var piece in pieces)
         {
-            Rlgl.CheckRenderBatchLimit(3 * piece.Count);
+            _batch.Flush(_draws, vertices: 3 * piece.Count);
             Rlgl.Begin(DrawMode.Triangles);
             Rlgl.SetTexture(picture?.Id ?? Rlgl.GetTextureIdDefault());
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -160,8 +173,8 @@ internal sealed class UiRenderer : IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-        if (picture is not null)
-            Rlgl.DrawRenderBatchActive();
+        if (picture is not null || silhouette)
+            _batch.Flush(_draws);
         if (silhouette)
             Raylib.EndShaderMode();
     }
@@ -206,6 +219,7 @@ internal sealed class UiRenderer : IDisposable
                 _ => rect.Center.X - (width + bold) / 2f,
             };
             var topLeft = view.ScreenToWindow(new Vector2(x, top - i * size));
+            _batch.Flush(_draws, vertices: 4 * line.Length * (bold > 0f ? 2 : 1));
             // raylib turns text about its position, clockwise on screen; the UI turns counter-clockwise.
             Raylib.DrawTextPro(font, line, pivot, pivot - topLeft, -item.Rotation, size, spacing, color);
             if (bold > 0f)
@@ -215,6 +229,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Dispose()
     {
+        _batch.Dispose();
         _models.Dispose();
         Raylib.UnloadShader(_silhouette);
     }

@@ -6,17 +6,24 @@ namespace Strokeway.Desktop;
 /// <summary>
 /// The outlines the UI is drawn with, in screen pixels with y up: rectangles with a radius of their own at each
 /// corner, cut down to a fill amount. Every outline is a convex polygon in counter-clockwise order, ready to be
-/// drawn as a triangle fan from its first point.
+/// drawn as a triangle fan from its first point. The lists it hands out are its own and reused by its next call,
+/// so drawing a frame's UI allocates nothing.
 /// </summary>
-internal static class UiShapes
+internal sealed class UiShapes
 {
+    private readonly List<Vector2> _outline = [];
+    private readonly List<List<Vector2>> _pieces = [];
+    private readonly List<List<Vector2>> _spare = [];
+    private int _spareUsed;
+
     /// <summary>
     /// The outline of a rect with rounded corners. Radii (pixels) are x top-left, y top-right, z bottom-right,
     /// w bottom-left, already fitted to the rect (<see cref="UIDrawItem.ScreenCornerRadii"/>).
     /// </summary>
-    public static List<Vector2> RoundedRect(Rect rect, Vector4 radii)
+    public List<Vector2> RoundedRect(Rect rect, Vector4 radii)
     {
-        var points = new List<Vector2>();
+        var points = _outline;
+        points.Clear();
         // Counter-clockwise from the bottom-right corner: bottom-right, top-right, top-left, bottom-left.
         Corner(points, new Vector2(rect.XMax, rect.YMin), radii.Z, -90f, new Vector2(-1f, 1f));
         Corner(points, new Vector2(rect.XMax, rect.YMax), radii.Y, 0f, new Vector2(-1f, -1f));
@@ -33,9 +40,11 @@ internal static class UiShapes
     /// Horizontal fills grow from the left (origin 0) or right (1), vertical from the bottom (0) or top (1),
     /// radial fills sweep round the rect's centre from the bottom (0), right (1), top (2) or left (3).
     /// </summary>
-    public static List<List<Vector2>> Fill(List<Vector2> outline, Rect rect, FillMethod method, int origin, float amount, bool clockwise)
+    public List<List<Vector2>> Fill(List<Vector2> outline, Rect rect, FillMethod method, int origin, float amount, bool clockwise)
     {
-        var pieces = new List<List<Vector2>>();
+        var pieces = _pieces;
+        pieces.Clear();
+        _spareUsed = 0;
         if (amount <= 0f || outline.Count < 3)
             return pieces;
         if (amount >= 1f)
@@ -72,7 +81,7 @@ internal static class UiShapes
                 }
                 break;
         }
-        pieces.RemoveAll(p => p.Count < 3);
+        pieces.RemoveAll(static p => p.Count < 3);
         return pieces;
     }
 
@@ -96,9 +105,12 @@ internal static class UiShapes
     }
 
     /// <summary>The part of a convex polygon on the side of a line (through a point) that a normal points to.</summary>
-    public static List<Vector2> ClipHalfPlane(List<Vector2> polygon, Vector2 point, Vector2 inward)
+    private List<Vector2> ClipHalfPlane(List<Vector2> polygon, Vector2 point, Vector2 inward)
     {
-        var result = new List<Vector2>(polygon.Count + 2);
+        if (_spareUsed == _spare.Count)
+            _spare.Add([]);
+        var result = _spare[_spareUsed++];
+        result.Clear();
         for (var i = 0; i < polygon.Count; i++)
         {
             var p = polygon[i];

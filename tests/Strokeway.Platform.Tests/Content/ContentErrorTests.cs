@@ -100,19 +100,50 @@ public sealed class ContentErrorTests
             "scenes/broken.json: $.objects[0].tag: holds a string that is not valid text (an unpaired surrogate escape)" },
     };
 
-    [Theory]
-    [MemberData(nameof(BrokenContent))]
-    public void BrokenContent_IsReportedWithFileJsonPathAndProblem(string[] files, string expected)
+    /// <summary>A content folder of the files (path, text, …), with the build order unless they hold one.</summary>
+    private static ContentFolder FolderOf(string[] files)
     {
-        using var folder = new ContentFolder();
+        var folder = new ContentFolder();
         if (!files.Contains("build.json"))
             folder.Write("build.json", Build);
         for (var i = 0; i < files.Length; i += 2)
             folder.Write(files[i], files[i + 1]);
+        return folder;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void BrokenContent_IsReportedWithFileJsonPathAndProblem(string[] files, string expected)
+    {
+        using var folder = FolderOf(files);
 
         var error = Assert.Throws<ContentException>(() => BuildLoader.Load(folder.Root, new Engine()));
         Assert.Equal(expected, error.Message);
         Assert.Equal(expected, Assert.Single(error.Errors).ToString());
+    }
+
+    /// <summary>
+    /// Content checked already compiles a scene's file when the scene loads: a file broken since then reports the
+    /// same problem there (or at once, where even its name cannot be read).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void CheckedContent_ReportsABrokenSceneFileWhenTheSceneBuilds(string[] files, string expected)
+    {
+        using var folder = FolderOf(files);
+
+        var engine = new Engine();
+        ContentException error;
+        try
+        {
+            var scene = Assert.Single(BuildLoader.LoadBuild(folder.Root, engine, contentChecked: true).Scenes);
+            error = Assert.Throws<ContentException>(() => scene.BuildRoots(engine));
+        }
+        catch (ContentException atStart)
+        {
+            error = atStart;
+        }
+        Assert.Equal(expected, error.Message);
     }
 
     [Fact]

@@ -74,6 +74,45 @@ public sealed class LifecycleTests
         Assert.Equal(["A.OnDisable", "A.OnEnable"], journal);
     }
 
+    [Theory]
+    [InlineData("its object is activated again")]
+    [InlineData("it is enabled again")]
+    [InlineData("another component is enabled first")]
+    public void AComponentDisabledBeforeItsFirstFrame_StartsInTheFrameItIsBackInPlay_HoweverLongItWaited(string back)
+    {
+        // Components that wait for their start are set aside while nothing is enabled; each way back must count.
+        var journal = new List<string>();
+        using var host = HostWith(ProbeScene("a", journal, "A", "B"));
+        host.LoadScene(0);
+        var a = host.Engine.FindObject("A")!;
+        var probe = a.GetComponent<LifecycleProbe>()!;
+        var other = host.Engine.FindObject("B")!.GetComponent<LifecycleProbe>()!;
+        if (back == "its object is activated again")
+            a.SetActive(false);
+        else
+            probe.Enabled = false;
+        if (back == "another component is enabled first")
+            other.Enabled = false;
+        host.RunFrames(20);
+        Assert.DoesNotContain("A.Start", journal);
+
+        if (back == "another component is enabled first")
+        {
+            other.Enabled = true;
+            host.RunFrames(3);
+            Assert.DoesNotContain("A.Start", journal);
+            probe.Enabled = true;
+        }
+        else if (back == "its object is activated again")
+            a.SetActive(true);
+        else
+            probe.Enabled = true;
+        journal.Clear();
+        host.Step();
+        Assert.Equal("A.Start", journal.First(e => e.StartsWith("A.")));
+        Assert.Single(journal, "A.Start");
+    }
+
     [Fact]
     public void ComponentsAddedToAnInactiveObject_WakeWhenItIsActivated()
     {

@@ -34,6 +34,40 @@ public sealed class TransformTests
         AssertClose(new Vector3(5, 4, 0), child.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    [InlineData("scale")]
+    public void WritingTheValueAlreadyThere_KeepsTheChangeStamps_AndANewValueMovesThem(string setting)
+    {
+        // What skips unchanged bodies, colliders, renderers and layouts reads these stamps: a no-op write must not
+        // make them work again, and a real change must.
+        var parent = new GameObject("parent");
+        var child = new GameObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var t = child.Transform;
+        t.LocalPosition = new Vector3(1, 2, 0);
+        t.LocalEulerAngles = new Vector3(0, 0, 30);
+        t.LocalScale = new Vector3(2, 1, 1);
+        (long, int, int, int) Stamps() => (t.Version, t.LocalVersion, t.ScaleVersion, parent.Transform.SubtreeVersion);
+        void Write(bool change)
+        {
+            switch (setting)
+            {
+                case "position": t.LocalPosition = new Vector3(change ? 1.5f : 1f, 2, 0); break;
+                case "rotation": t.LocalRotation = t.LocalRotation * (change ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.1f) : Quaternion.Identity); break;
+                default: t.LocalScale = new Vector3(change ? 3 : 2, 1, 1); break;
+            }
+        }
+
+        var before = Stamps();
+        Write(change: false);
+        Assert.Equal(before, Stamps());
+        Write(change: true);
+        var after = Stamps();
+        Assert.True(after.Item1 > before.Item1 && after.Item2 > before.Item2 && after.Item4 > before.Item4, $"{setting}: {before} -> {after}");
+    }
+
     [Fact]
     public void ParentCannotBecomeItsOwnDescendantsChild()
     {

@@ -120,4 +120,55 @@ public sealed class ContactReportTests
         Assert.True(solid.AttachedRigidbody!.Position.Y > 0.4f, "layer 0 still rests on layer 8");
         Assert.Equal([solid], groundLog.Enters.Select(c => c.Collider));
     }
+
+    [Theory]
+    [InlineData("the plank under it is destroyed", 1, 1)]
+    [InlineData("the plank under it is deactivated", 1, 1)]
+    [InlineData("the road's body stops being simulated", 1, 1)]
+    [InlineData("the road is moved away by code", 1, 1)]
+    [InlineData("its layer stops colliding with the road's", 1, 1)]
+    [InlineData("the plank under it is resized", 0, 1)]
+    [InlineData("a plank elsewhere is destroyed", 0, 1)]
+    [InlineData("the road gains a listener elsewhere", 0, 1)]
+    public void AListeningCrateOnASilentRoad_HearsItsOwnTouchingEnd_HoweverTheRoadChanges(string change, int exits, int enters)
+    {
+        // Only contacts with a listening side are followed; every way a followed touching can end must still end it.
+        using var physics = new PhysicsHost("contacts-silent-road");
+        var road = physics.Create("road", Vector2.Zero);
+        var roadBody = physics.Add<Rigidbody2D>(road, rb => rb.BodyType = RigidbodyType2D.Static);
+        var planks = new List<BoxCollider2D>();
+        for (var i = 0; i < 12; i++)
+        {
+            var plank = physics.Create($"plank {i}", new Vector2(i - 5.5f, 0f), parent: road);
+            planks.Add(physics.Add<BoxCollider2D>(plank, b => b.Size = new Vector2(0.9f, 0.2f)));
+        }
+        var crate = physics.Create("crate", new Vector2(0.5f, 0.5f), layer: 3);
+        physics.Add<Rigidbody2D>(crate);
+        physics.Add<BoxCollider2D>(crate, b => b.Size = new Vector2(0.5f, 0.5f));
+        var log = physics.Add<ContactRecorder>(crate);
+        physics.Steps(60);
+        Assert.Single(log.Enters);
+        var under = planks[6];
+        Assert.Same(under, log.Enters[0].Collider);
+
+        physics.Engine.Run(() =>
+        {
+            switch (change)
+            {
+                case "the plank under it is destroyed": under.GameObject.Destroy(); break;
+                case "the plank under it is deactivated": under.GameObject.SetActive(false); break;
+                case "the road's body stops being simulated": roadBody.Simulated = false; break;
+                case "the road is moved away by code": road.Transform.Position = new Vector3(30f, 0f, 0f); break;
+                case "its layer stops colliding with the road's": physics.World.IgnoreLayerCollision(3, 0); break;
+                case "the plank under it is resized": under.Size = new Vector2(0.8f, 0.2f); break;
+                case "a plank elsewhere is destroyed": planks[0].GameObject.Destroy(); break;
+                case "the road gains a listener elsewhere": planks[0].GameObject.AddComponent<ContactRecorder>(); break;
+                default: throw new ArgumentOutOfRangeException(nameof(change), change, null);
+            }
+        });
+        physics.Steps(30);
+
+        Assert.Equal(exits, log.Exits.Count);
+        Assert.Equal(enters, log.Enters.Count);
+    }
 }

@@ -154,10 +154,16 @@ public sealed class RaycastTests
     [InlineData("size", 7f)]
     [InlineData("scale", 6f)]
     [InlineData("centre", 8.5f)]
+    [InlineData("parent's scale", 6f)]
+    [InlineData("parent's place", 7.5f)]
     public void ChangedCollider_UpdatesItsShape(string change, float expectedDistance)
     {
+        // Resting colliders keep their shape without a look between steps; every change must still reach it.
         using var scene = new PhysicsScene("ray-resized");
         var box = scene.Box("box", Vector3.Zero, Vector3.One);
+        var parent = scene.Object("parent", Vector3.Zero);
+        scene.Engine.Run(() => box.Transform.SetParent(parent.Transform));
+        scene.Run(0.1f);
         Assert.Equal(9.5f, scene.World.Raycast(AlongZ, out var before) ? before.Distance : -1f, 3);
 
         switch (change)
@@ -167,6 +173,12 @@ public sealed class RaycastTests
                 break;
             case "scale":
                 box.Transform.LocalScale = new Vector3(1, 1, 8);
+                break;
+            case "parent's scale":
+                parent.Transform.LocalScale = new Vector3(1, 1, 8);
+                break;
+            case "parent's place":
+                parent.Transform.Position = new Vector3(0, 0, -2);
                 break;
             default:
                 box.Center = new Vector3(0, 0, -1);

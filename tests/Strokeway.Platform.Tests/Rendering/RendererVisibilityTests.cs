@@ -116,6 +116,145 @@ public sealed class RendererVisibilityTests
         Assert.True(box.IsVisible);
     }
 
+    [Theory]
+    [InlineData("the parent moves partly out of view")]
+    [InlineData("the parent moves wholly out of view and back")]
+    [InlineData("the parent turns and grows")]
+    [InlineData("one child moves out alone")]
+    [InlineData("a child's sprite grows into view")]
+    [InlineData("a child's mesh changes at the edge")]
+    [InlineData("a child joins the wholly visible group")]
+    [InlineData("a child joins out of view")]
+    [InlineData("a child leaves for the top of the scene and moves out")]
+    [InlineData("a child is disabled and enabled again")]
+    [InlineData("a child goes to a layer the camera skips")]
+    [InlineData("the camera turns away and back")]
+    public void ChildrenOfOneParent_AreEachAnsweredAsIfAlone(string change)
+    {
+        // Renderers under one parent are answered together while the parent alone moves; each must still get
+        // exactly the answer its own bounds give.
+        using var scene = new RenderTestScene(nameof(ChildrenOfOneParent_AreEachAnsweredAsIfAlone));
+        var camera = scene.MainCamera();
+        camera.CullingMask = ~(1 << 5);
+        var parent = scene.Create("road");
+        var children = new List<Renderer>();
+        for (var i = 0; i < 8; i++)
+        {
+            var segment = scene.Create($"segment {i}");
+            segment.Transform.SetParent(parent.Transform, worldPositionStays: false);
+            segment.Transform.LocalPosition = new Vector3(-2.1f + 0.6f * i, 0f, 0f);
+            segment.Transform.LocalScale = new Vector3(0.5f, 0.1f, 0.1f);
+            children.Add(scene.Add<MeshRenderer>(segment));
+        }
+        var decal = scene.Create("decal");
+        decal.Transform.SetParent(parent.Transform, worldPositionStays: false);
+        decal.Transform.LocalPosition = new Vector3(1f, 0.5f, 0f);
+        var sprite = scene.Add<SpriteRenderer>(decal);
+        sprite.Size = new Vector2(0.1f, 0.1f);
+        children.Add(sprite);
+        scene.Host.RunFrames(3);
+        AssertEachAsIfAlone();
+        Assert.All(children, r => Assert.True(r.IsVisible));
+
+        void Frame()
+        {
+            scene.Host.Step();
+            AssertEachAsIfAlone();
+            scene.Host.Step();
+            AssertEachAsIfAlone();
+        }
+
+        void AssertEachAsIfAlone()
+        {
+            foreach (var renderer in children)
+            {
+                var bounds = renderer.Bounds;
+                var expected = renderer.IsActiveAndEnabled && RenderSystem.Draws(camera, renderer.GameObject) && camera.IsVisible(bounds.Min, bounds.Max);
+                Assert.True(expected == renderer.IsVisible, $"{change}: {renderer.GameObject.Name} at {bounds.Center} visible {renderer.IsVisible}, expected {expected}");
+            }
+        }
+
+        switch (change)
+        {
+            case "the parent moves partly out of view":
+                parent.Transform.Position = new Vector3(-3f, 0f, 0f);
+                Frame();
+                break;
+            case "the parent moves wholly out of view and back":
+                parent.Transform.Position = new Vector3(0f, 40f, 0f);
+                Frame();
+                parent.Transform.Position = new Vector3(0f, 0.5f, 0f);
+                Frame();
+                break;
+            case "the parent turns and grows":
+                parent.Transform.LocalEulerAngles = new Vector3(0f, 0f, 70f);
+                Frame();
+                parent.Transform.LocalScale = new Vector3(3f, 3f, 3f);
+                Frame();
+                break;
+            case "one child moves out alone":
+                children[2].Transform.LocalPosition = new Vector3(0f, -30f, 0f);
+                Frame();
+                break;
+            case "a child's sprite grows into view":
+                parent.Transform.Position = new Vector3(8f, 0f, 0f);
+                decal.Transform.LocalPosition = new Vector3(-4f, 0f, 0f);
+                Frame();
+                Assert.False(sprite.IsVisible);
+                sprite.Size = new Vector2(4f, 1f);
+                Frame();
+                Assert.True(sprite.IsVisible);
+                break;
+            case "a child's mesh changes at the edge":
+                children[7].Transform.LocalPosition = new Vector3(3.5f, 0f, 0f);
+                children[7].Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f);
+                Frame();
+                ((MeshRenderer)children[7]).Mesh = PrimitiveMesh.Capsule;
+                Frame();
+                break;
+            case "a child joins the wholly visible group":
+            case "a child joins out of view":
+                var late = scene.Create("late");
+                late.Transform.SetParent(parent.Transform, worldPositionStays: false);
+                late.Transform.LocalPosition = change == "a child joins out of view" ? new Vector3(50f, 0f, 0f) : new Vector3(0f, 0.5f, 0f);
+                children.Add(scene.Add<MeshRenderer>(late));
+                Frame();
+                break;
+            case "a child leaves for the top of the scene and moves out":
+                children[3].Transform.SetParent(null);
+                Frame();
+                parent.Transform.Position = new Vector3(0f, 40f, 0f);
+                Frame();
+                children[3].Transform.Position = new Vector3(0f, -40f, 0f);
+                Frame();
+                break;
+            case "a child is disabled and enabled again":
+                children[4].Enabled = false;
+                Frame();
+                parent.Transform.Position = new Vector3(0f, 40f, 0f);
+                Frame();
+                children[4].Enabled = true;
+                Frame();
+                parent.Transform.Position = Vector3.Zero;
+                Frame();
+                break;
+            case "a child goes to a layer the camera skips":
+                children[5].GameObject.Layer = 5;
+                Frame();
+                parent.Transform.Position = new Vector3(0.2f, 0f, 0f);
+                Frame();
+                break;
+            case "the camera turns away and back":
+                camera.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+                Frame();
+                camera.Transform.LocalEulerAngles = Vector3.Zero;
+                Frame();
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(change), change, null);
+        }
+    }
+
     [Fact]
     public void Collect_GivesVisibleThingsInAStableOrder_AndTheFirstLight()
     {

@@ -99,6 +99,29 @@ public sealed class LayoutChangeTests
         Assert.Equal(laidOut, fixture.Snapshot());
     }
 
+    [Fact]
+    public void AGraphicTurningOnACanvasWithoutAScrollView_RunsNoLayoutPass_WhileTheScrollViewsCanvasStillWatches()
+    {
+        using var fixture = new Fixture();
+        var plain = fixture.Scene.AddCanvas();
+        var grid = fixture.Scene.AddRect(plain, "Row", Vector2.Zero, new Vector2(300, 100));
+        fixture.Scene.Add<GridLayoutGroup>(grid).CellSize = new Vector2(50, 50);
+        var spinner = fixture.Scene.AddRect(grid, "Spinner", Vector2.Zero, new Vector2(10, 10));
+        fixture.Settle();
+        var before = fixture.Scene.UI.LayoutPasses;
+
+        for (var frame = 1; frame <= 5; frame++)
+        {
+            fixture.Scene.Engine.Run(() => spinner.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, frame * 0.3f));
+            fixture.Scene.Host.Step();
+        }
+        Assert.Equal(before, fixture.Scene.UI.LayoutPasses);
+
+        fixture.Scene.Engine.Run(() => fixture.Viewport.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f));
+        fixture.Scene.Host.Step();
+        Assert.True(fixture.Scene.UI.LayoutPasses > before, "a turn under the scroll view ran no layout pass");
+    }
+
     [Theory]
     [MemberData(nameof(Changes))]
     public void AChange_IsLaidOutInItsFrame_AndTheFramesAgreeWithAForcedPass(string change)

@@ -8,11 +8,13 @@ public sealed class UiShapesTests
 {
     private static readonly Rect Box = new(100f, 50f, 200f, 100f);
 
+    private readonly UiShapes _shapes = new();
+
     [Fact]
     public void EachCornerGetsItsOwnRadius()
     {
         // x top-left, y top-right, z bottom-right, w bottom-left.
-        var outline = UiShapes.RoundedRect(Box, new Vector4(0f, 10f, 20f, 40f));
+        var outline = _shapes.RoundedRect(Box, new Vector4(0f, 10f, 20f, 40f));
         Assert.True(UiShapes.SignedArea2(outline) > 0f, "the outline runs counter-clockwise");
         Assert.All(outline, p => Assert.True(p.X >= Box.XMin - 1e-3f && p.X <= Box.XMax + 1e-3f && p.Y >= Box.YMin - 1e-3f && p.Y <= Box.YMax + 1e-3f));
         // A square corner keeps its point; rounded ones cut it off and reach the edges at their radius.
@@ -32,7 +34,7 @@ public sealed class UiShapesTests
     [InlineData(FillMethod.Vertical, 1, 0.1f, 100f, 300f, 140f, 150f)] // from the top
     public void LinearFillsShowABandFromTheirOrigin(FillMethod method, int origin, float amount, float x0, float x1, float y0, float y1)
     {
-        var pieces = UiShapes.Fill(UiShapes.RoundedRect(Box, Vector4.Zero), Box, method, origin, amount, clockwise: true);
+        var pieces = _shapes.Fill(_shapes.RoundedRect(Box, Vector4.Zero), Box, method, origin, amount, clockwise: true);
         var piece = Assert.Single(pieces);
         AssertSpan(piece, x0, x1, y0, y1);
         Assert.Equal(Box.Width * Box.Height * amount, Area(piece), 0.5f);
@@ -45,7 +47,7 @@ public sealed class UiShapesTests
     [InlineData(3, false, 0.25f, 100f, 200f, 50f, 100f)] // from the left, counter-clockwise: the bottom-left quarter
     public void RadialFillsSweepRoundTheCentre(int origin, bool clockwise, float amount, float x0, float x1, float y0, float y1)
     {
-        var pieces = UiShapes.Fill(UiShapes.RoundedRect(Box, Vector4.Zero), Box, FillMethod.Radial360, origin, amount, clockwise);
+        var pieces = _shapes.Fill(_shapes.RoundedRect(Box, Vector4.Zero), Box, FillMethod.Radial360, origin, amount, clockwise);
         Assert.All(pieces, piece => AssertSpan(piece, x0, x1, y0, y1));
         Assert.Equal(Box.Width * Box.Height * amount, pieces.Sum(Area), 0.5f);
     }
@@ -53,12 +55,12 @@ public sealed class UiShapesTests
     [Fact]
     public void AThreeQuarterPieCoversThreeQuarters()
     {
-        var outline = UiShapes.RoundedRect(Box, new Vector4(30f));
-        var pieces = UiShapes.Fill(outline, Box, FillMethod.Radial360, 1, 0.75f, clockwise: true);
+        var outline = _shapes.RoundedRect(Box, new Vector4(30f));
+        var pieces = _shapes.Fill(outline, Box, FillMethod.Radial360, 1, 0.75f, clockwise: true);
         Assert.All(pieces, p => Assert.True(UiShapes.SignedArea2(p) >= 0f));
         Assert.Equal(Area(outline) * 0.75f, pieces.Sum(Area), Area(outline) * 0.03f);
-        Assert.Empty(UiShapes.Fill(outline, Box, FillMethod.Radial360, 1, 0f, clockwise: true));
-        Assert.Same(outline, Assert.Single(UiShapes.Fill(outline, Box, FillMethod.Vertical, 0, 1f, clockwise: true)));
+        Assert.Empty(_shapes.Fill(outline, Box, FillMethod.Radial360, 1, 0f, clockwise: true));
+        Assert.Same(outline, Assert.Single(_shapes.Fill(outline, Box, FillMethod.Vertical, 0, 1f, clockwise: true)));
     }
 
     [Theory]

@@ -64,6 +64,8 @@ public sealed class WindowSmokeTests(ITestOutputHelper output)
                 Assert.Equal(30, host.FrameCount);
                 // The ground, the red cube and the blue rounded box: one instanced draw each.
                 Assert.Equal(3, host.SceneDrawCalls);
+                // The UI's draws are counted too: the title in the font's atlas, the button's shape, its label.
+                Assert.Equal(3, host.UiDrawCalls);
                 // A rounded box dressed in the red material joins the red cube's draw: a material that dresses two
                 // shapes is still one draw while its meshes are few.
                 host.Engine.Run(() =>
