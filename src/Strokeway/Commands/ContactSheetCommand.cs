@@ -61,11 +61,12 @@ internal static class ContactSheetCommand
                 var stages = host.Engine.Scenes.SceneCount - DrawSceneManager.StartSceneIndex;
                 for (var stage = 1; stage <= stages; stage++)
                     shots.Add(Shoot(host, stage, frames));
+                // Composed while the window is still open: the labels' default font lives with the window.
+                Compose(shots, output);
                 return 0;
             });
             if (status != 0)
                 return status;
-            Compose(shots, output);
             Console.WriteLine($"saved {Path.GetFullPath(output)}");
             return 0;
         }
