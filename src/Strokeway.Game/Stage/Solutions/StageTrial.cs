@@ -17,7 +17,7 @@ public static class StageTrial
     public const int FirstStraightCheckedStage = 4;
 
     /// <summary>Slope of the tilted flat lines, in degrees either way.</summary>
-    private const float FlatTilt = 8f;
+    private static readonly float[] FlatTilts = [8f, 14f];
 
     /// <summary>Length of a quick flick, in world units.</summary>
     private const float FlickLength = 1.2f;
@@ -59,7 +59,7 @@ public static class StageTrial
     /// <summary>
     /// The straight and flat strokes a stage must not be won by: from each player car to its flag, short
     /// three-segment flicks along that line, and lines at five heights across the start surface, level and tilted
-    /// by <see cref="FlatTilt"/> degrees either way.
+    /// by each of <see cref="FlatTilts"/> degrees either way (a gentle slant and a ramp).
     /// </summary>
     public static IReadOnlyList<(string Name, IReadOnlyList<StrokePoint> Stroke)> StraightStrokes(HostOptions options, int stage)
     {
@@ -90,9 +90,12 @@ public static class StageTrial
         {
             var y = bottom + (top - bottom) * i / 6f;
             strokes.Add(($"horizontal line at y {y:0.00}", Line(camera, depth, new Vector3(left, y, 0f), new Vector3(right, y, 0f))));
-            var rise = MathF.Tan(FlatTilt * MathF.PI / 180f) * (right - left) / 2f;
-            strokes.Add(($"line rising through y {y:0.00}", Line(camera, depth, new Vector3(left, y - rise, 0f), new Vector3(right, y + rise, 0f))));
-            strokes.Add(($"line falling through y {y:0.00}", Line(camera, depth, new Vector3(left, y + rise, 0f), new Vector3(right, y - rise, 0f))));
+            foreach (var tilt in FlatTilts)
+            {
+                var rise = MathF.Tan(tilt * MathF.PI / 180f) * (right - left) / 2f;
+                strokes.Add(($"line rising {tilt:0}° through y {y:0.00}", Line(camera, depth, new Vector3(left, y - rise, 0f), new Vector3(right, y + rise, 0f))));
+                strokes.Add(($"line falling {tilt:0}° through y {y:0.00}", Line(camera, depth, new Vector3(left, y + rise, 0f), new Vector3(right, y - rise, 0f))));
+            }
         }
         return strokes;
     }
