@@ -17,7 +17,7 @@ public static class StageTrial
     public const int FirstStraightCheckedStage = 4;
 
     /// <summary>Slope of the tilted flat lines, in degrees either way.</summary>
-    private static readonly float[] FlatTilts = [8f, 14f];
+    private static ReadOnlySpan<float> FlatTilts => [8f, 14f];
 
     /// <summary>Length of a quick flick, in world units.</summary>
     private const float FlickLength = 1.2f;
