@@ -30,7 +30,7 @@ internal static class Program
         {
             return line.Kind switch
             {
-                CommandKind.Verify => VerifyCommand.Run(Console.Out, line.Stages),
+                CommandKind.Verify => ServerCollector.Relaunch(args) ?? VerifyCommand.Run(Console.Out, line.Stages),
                 CommandKind.Soak => SoakCommand.Run(line, Console.Out),
                 CommandKind.Run when line.Headless => HeadlessRunCommand.Run(line),
                 CommandKind.Run => WindowCommand.RunScene(line),
