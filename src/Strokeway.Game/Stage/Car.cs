@@ -39,6 +39,8 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
     // The goal check's line of sight runs every frame; the mask is looked up once.
     private int groundMask;
 
+    private readonly ArrivalRest rest = new();
+
     public AudioClip? explosionClip;
 
     public WheelJoint2D? back;
@@ -99,6 +101,8 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
 
     protected override void Update()
     {
+        if (isGoal && !isDied && GetComponent<Rigidbody2D>() is { } body)
+            rest.Watch(Engine.Get<Physics2DWorld>(), body, Engine.Time.DeltaTime);
         if (gameManager?.gameState == GameState.End || isGoal || isDied)
             return;
         if (carType is CarType.Player1 or CarType.Player2)
