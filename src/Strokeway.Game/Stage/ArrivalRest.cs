@@ -14,15 +14,15 @@ internal sealed class ArrivalRest
 {
     private float _still;
 
-    /// <summary>Called every frame after the arrival with the car's own body.</summary>
-    public void Watch(Physics2DWorld world, Rigidbody2D body, float deltaTime)
+    /// <summary>Called before every physics step after the arrival with the car's own body and the step's length.</summary>
+    public void Watch(Physics2DWorld world, Rigidbody2D body, float step)
     {
         if (body.IsSleeping || !world.IsResting(body))
         {
             _still = 0f;
             return;
         }
-        _still += deltaTime;
+        _still += step;
         if (_still < Physics2DWorld.TimeToSleep)
             return;
         world.SleepGroup(body);

@@ -99,10 +99,16 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
     // The push only goes right for the exact scale of a right-facing car.
     private Vector2 Forward() => Transform.LocalScale.X == 0.5f ? new Vector2(1f, 0f) : new Vector2(-1f, 0f);
 
-    protected override void Update()
+    // Counted in physics steps, as the solver counts its own sleep time: the rest comes at the same step whatever
+    // the frame rate.
+    protected override void FixedUpdate()
     {
         if (isGoal && !isDied && GetComponent<Rigidbody2D>() is { } body)
-            rest.Watch(Engine.Get<Physics2DWorld>(), body, Engine.Time.DeltaTime);
+            rest.Watch(Engine.Get<Physics2DWorld>(), body, Engine.Time.FixedDeltaTime);
+    }
+
+    protected override void Update()
+    {
         if (gameManager?.gameState == GameState.End || isGoal || isDied)
             return;
         if (carType is CarType.Player1 or CarType.Player2)
