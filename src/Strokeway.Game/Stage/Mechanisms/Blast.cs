@@ -22,9 +22,14 @@ public sealed class Blast : Behaviour
 
     protected override void Start()
     {
+        if (Engine.TryGet<Physics3DWorld>() is not { } world)
+            return;
         var centre = Transform.Position;
-        foreach (var body in Engine.FindObjectsOfType<Rigidbody>())
+        // The world's own list, read by index: a burst on a stage of many objects neither walks nor copies them.
+        var bodies = world.Bodies;
+        for (var i = 0; i < bodies.Count; i++)
         {
+            var body = bodies[i];
             if (body.IsKinematic || Vector3.DistanceSquared(body.Transform.Position, centre) > radius * radius)
                 continue;
             var away = Away(body.Transform.Position - centre);
