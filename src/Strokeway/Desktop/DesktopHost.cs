@@ -319,6 +319,9 @@ public sealed class DesktopHost : GameHost
         ApplyFrameRate();
         DrawFrame(null);
         ColdStartClock.FramePresented(Log);
+        // The build's check that the start left for later runs once the player sees something.
+        if (FrameCount == 0)
+            StartContentCheck();
         FrameCount++;
         return true;
     }
