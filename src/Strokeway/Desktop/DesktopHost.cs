@@ -110,6 +110,7 @@ public sealed class DesktopHost : GameHost
             prepare?.Invoke(host);
             // The first scene's components start here rather than in the first frame, after the window opened.
             host.Engine.StartPending();
+            host.PrefetchPictures();
         });
         Exception? windowFailure = null;
         try
@@ -231,6 +232,18 @@ public sealed class DesktopHost : GameHost
         UpdateView();
         ApplyFrameRate();
     }
+
+    /// <summary>
+    /// Reads the pictures the first scene shows (its images and sprites) before the window's thread draws it,
+    /// which then only uploads them.
+    /// </summary>
+    private void PrefetchPictures() => Engine.Run(() =>
+    {
+        foreach (var image in Engine.FindObjectsOfType<Platform.UI.Image>())
+            _pictures.Prefetch(image.Sprite);
+        foreach (var sprite in Engine.FindObjectsOfType<SpriteRenderer>())
+            _pictures.Prefetch(sprite.Sprite);
+    });
 
     /// <summary>Undoes a start that failed after the engine was set up: window, engine, sound, pictures.</summary>
     private void ReleaseAfterFailure()
