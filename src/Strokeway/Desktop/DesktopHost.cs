@@ -108,9 +108,17 @@ public sealed class DesktopHost : GameHost
             made.SetResult(host);
             host._sound.Open();
             prepare?.Invoke(host);
-            // The first scene's components start here rather than in the first frame, after the window opened.
-            host.Engine.StartPending();
-            host.PrefetchPictures();
+            // The first scene's components start here rather than in the first frame, after the window opened,
+            // while its pictures are read beside them.
+            var pictures = host.PrefetchPictures();
+            try
+            {
+                host.Engine.StartPending();
+            }
+            finally
+            {
+                pictures.Wait();
+            }
         });
         Exception? windowFailure = null;
         try
@@ -234,16 +242,25 @@ public sealed class DesktopHost : GameHost
     }
 
     /// <summary>
-    /// Reads the pictures the first scene shows (its images and sprites) before the window's thread draws it,
-    /// which then only uploads them.
+    /// Starts reading the pictures the loaded scene shows (its images and sprites) on another thread, so that the
+    /// window's thread only uploads them; nothing else may use the pictures until the task ends.
     /// </summary>
-    private void PrefetchPictures() => Engine.Run(() =>
+    private Task PrefetchPictures()
     {
-        foreach (var image in Engine.FindObjectsOfType<Platform.UI.Image>())
-            _pictures.Prefetch(image.Sprite);
-        foreach (var sprite in Engine.FindObjectsOfType<SpriteRenderer>())
-            _pictures.Prefetch(sprite.Sprite);
-    });
+        var names = new List<string?>();
+        Engine.Run(() =>
+        {
+            foreach (var image in Engine.FindObjectsOfType<Platform.UI.Image>())
+                names.Add(image.Sprite);
+            foreach (var sprite in Engine.FindObjectsOfType<SpriteRenderer>())
+                names.Add(sprite.Sprite);
+        });
+        return Task.Run(() =>
+        {
+            foreach (var name in names)
+                _pictures.Prefetch(name);
+        });
+    }
 
     /// <summary>Undoes a start that failed after the engine was set up: window, engine, sound, pictures.</summary>
     private void ReleaseAfterFailure()
