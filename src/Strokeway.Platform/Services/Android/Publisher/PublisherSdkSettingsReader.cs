@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Strokeway.Platform.Content;
 
 namespace Strokeway.Platform.Services;
 
@@ -10,16 +11,10 @@ namespace Strokeway.Platform.Services;
 /// </summary>
 internal static class PublisherSdkSettingsReader
 {
-    private static readonly JsonDocumentOptions Options = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <exception cref="JsonException">Not JSON, not an object, an unknown member or a value of the wrong kind.</exception>
     public static PublisherSdkSettings Read(string json)
     {
-        using var document = JsonDocument.Parse(json, Options);
+        using var document = JsonDocument.Parse(json, HandWrittenJson.Options);
         var root = document.RootElement;
         if (root.ValueKind == JsonValueKind.Null)
             throw new JsonException("The settings are null.");
