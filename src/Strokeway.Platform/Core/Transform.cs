@@ -244,6 +244,7 @@ public sealed class Transform
         GameObject.Scene?.OnParentChanging(GameObject, parent);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.ActivationChanged();
         LocalVersion++;
         ScaleVersion++;
         SubtreeVersion++;
@@ -271,6 +272,7 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        child.GameObject.ActivationChanged();
         child._changedAt = NextStamp();
     }
 
@@ -278,6 +280,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.ActivationChanged();
         _changedAt = NextStamp();
     }
 
