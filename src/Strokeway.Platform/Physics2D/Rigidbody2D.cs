@@ -42,7 +42,8 @@ public sealed class Rigidbody2D : Component
     internal Body? Body;
     internal long Sequence;
     internal bool MassDirty;
-    internal Pose2D ReadBack;
+    /// <summary>The transform's placement as the world last read it (after creating, teleporting or writing the body back).</summary>
+    internal PlacementReading ReadBack;
 
     /// <summary>The colliders whose fixtures are on this body, as of the last structural sync.</summary>
     internal readonly List<Collider2D> AttachedColliders = [];
@@ -408,7 +409,7 @@ public sealed class Rigidbody2D : Component
         Body.SetTransform(position.ToAether(), angle);
         if (Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
             Body.Awake = true;
-        ReadBack = Pose2D.Of(Transform);
+        ReadBack = PlacementReading.Of(Transform);
         LastBodyPose = new Pose2D(Body.Position.X, Body.Position.Y, Body.Rotation);
     }
 
