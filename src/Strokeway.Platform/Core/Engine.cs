@@ -116,11 +116,30 @@ public sealed class Engine
 
     public T? TryGet<T>() where T : class, IEngineSystem
     {
+        // Components look systems up every frame; each type's answer is kept in a slot of its own once found.
+        var slot = SystemSlot<T>.Index;
+        if (slot < _systemsByType.Length && _systemsByType[slot] is T known)
+            return known;
         foreach (var s in _systems)
-            if (s is T t)
-                return t;
+        {
+            if (s is not T t)
+                continue;
+            if (slot >= _systemsByType.Length)
+                Array.Resize(ref _systemsByType, Math.Max(slot + 1, _systemsByType.Length * 2));
+            _systemsByType[slot] = t;
+            return t;
+        }
         return null;
     }
+
+    /// <summary>A number per system type asked for, in the order first asked (shared by every engine of the process).</summary>
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _systemSlots) - 1;
+    }
+
+    private static int _systemSlots;
+    private IEngineSystem?[] _systemsByType = new IEngineSystem?[16];
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Tick(float unscaledDelta)
@@ -215,9 +234,26 @@ public sealed class Engine
     public GameObject? FindObject(string name)
     {
         foreach (var scene in Scenes.LoadedScenes)
-            foreach (var obj in scene.AllObjects())
-                if (obj.Name == name && obj.ActiveInHierarchy && !obj.IsDestroyed)
-                    return obj;
+        {
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+                if (FindActive(roots[i], name) is { } found)
+                    return found;
+        }
+        return null;
+    }
+
+    /// <summary>Depth first, as <see cref="Scene.AllObjects"/> walks, without its copies; inactive subtrees hold no match.</summary>
+    private static GameObject? FindActive(GameObject obj, string name)
+    {
+        if (!obj.ActiveSelf)
+            return null;
+        if (obj.Name == name && !obj.IsDestroyed)
+            return obj;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindActive(children[i].GameObject, name) is { } found)
+                return found;
         return null;
     }
 

@@ -56,7 +56,10 @@ public sealed class GameObject
         }
     }
 
-    public Engine Engine => Scene?.Engine ?? throw new InvalidOperationException($"'{Name}' is a template, not an object of a scene.");
+    public Engine Engine => _scene?.Engine ?? NotInAScene();
+
+    // Kept out of the getter so that it stays small enough to inline.
+    private Engine NotInAScene() => throw new InvalidOperationException($"'{Name}' is a template, not an object of a scene.");
 
     public bool IsTemplate => Scene is null;
 
@@ -69,22 +72,20 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy
+    public bool ActiveInHierarchy =>
+        // Asked many times a frame (every hook, renderer and report checks it); the walk up the parents is done
+        // again only after something was activated, deactivated or moved to another parent in the engine.
+        _scene is { } scene && _activeCheckedAt == scene.Engine.ActivationChanges ? _activeInHierarchy : WorkOutActive();
+
+    private bool WorkOutActive()
     {
-        get
+        var active = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+        if (_scene is { } scene)
         {
-            // Asked many times a frame (every hook, renderer and report checks it); the walk up the parents is done
-            // again only after something was activated, deactivated or moved to another parent in the engine.
-            if (_scene is not { } scene)
-                return _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
-            var count = scene.Engine.ActivationChanges;
-            if (_activeCheckedAt != count)
-            {
-                _activeInHierarchy = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
-                _activeCheckedAt = count;
-            }
-            return _activeInHierarchy;
+            _activeInHierarchy = active;
+            _activeCheckedAt = scene.Engine.ActivationChanges;
         }
+        return active;
     }
 
     /// <summary>Forgets every object's worked-out <see cref="ActiveInHierarchy"/> in this object's engine (and this object's own).</summary>
