@@ -427,6 +427,8 @@ public sealed partial class Physics2DWorld
                 var byDepth = Depth(a.Transform).CompareTo(Depth(b.Transform));
                 return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
             });
+            foreach (var rb in _writeOrder)
+                rb.CarriedBy = NearestBodyAbove(rb);
             _writeOrderDirty = false;
         }
         foreach (var rb in _writeOrder)
@@ -459,12 +461,22 @@ public sealed partial class Physics2DWorld
         return depth;
     }
 
+    /// <summary>Whether a body above this one was written this step (its move carried this one's transform along).</summary>
     private static bool AncestorWritten(Rigidbody2D rb)
+    {
+        for (var above = rb.CarriedBy; above is not null; above = above.CarriedBy)
+            if (above.WrittenThisStep)
+                return true;
+        return false;
+    }
+
+    /// <summary>The nearest body of this world up the hierarchy, as of the last change of bodies or parents.</summary>
+    private Rigidbody2D? NearestBodyAbove(Rigidbody2D rb)
     {
         for (var t = rb.Transform.Parent; t is not null; t = t.Parent)
             foreach (var component in t.GameObject.Components)
-                if (component is Rigidbody2D { WrittenThisStep: true })
-                    return true;
-        return false;
+                if (component is Rigidbody2D above && above.World == this)
+                    return above;
+        return null;
     }
 }

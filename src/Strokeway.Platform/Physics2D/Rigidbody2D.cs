@@ -54,6 +54,9 @@ public sealed class Rigidbody2D : Component
     internal Pose2D LastBodyPose;
     internal bool WrittenThisStep;
 
+    /// <summary>The nearest body of the same world up the hierarchy, kept with the world's write-back order.</summary>
+    internal Rigidbody2D? CarriedBy;
+
     /// <summary>Dynamic (default), kinematic or static.</summary>
     [SerializeField]
     public RigidbodyType2D BodyType
