@@ -71,6 +71,18 @@ internal sealed class SceneAetherWorld
     /// <summary>One fixed step of the engine's length.</summary>
     public void Step() => World.Step(_fixedStep, ref _iterations);
 
+    /// <summary>
+    /// Puts to sleep the copies of the bodies the game has put to sleep (an arrived car at its stop, with what it
+    /// rests on: the solver itself never would while the motors turn the wheels), so the copy keeps stepping the
+    /// same scene the engine steps. Waking needs no following: the copies wake through their own contacts.
+    /// </summary>
+    public void FollowSleep()
+    {
+        foreach (var (rb, body) in _bodies)
+            if (body.Awake && rb.IsSleeping)
+                body.Awake = false;
+    }
+
     private void AddBody(Rigidbody2D rb)
     {
         if (rb.GravityScale != 1f || !rb.Simulated)

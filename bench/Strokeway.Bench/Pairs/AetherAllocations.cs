@@ -5,9 +5,10 @@ namespace Strokeway.Bench.Pairs;
 
 /// <summary>
 /// What the solver allocates inside its own steps, shown apart from the game: one dynamic body touching a static
-/// box in a bare Aether world, stepped at the engine's fixed step. A body whose sweep moved at all (a wheel that
-/// creeps, a box that slides) has its time of impact worked out against what it touches every step, and each such
-/// computation allocates the two shapes' vertex arrays; a body that only spins in place, or sleeps, costs nothing.
+/// box in a bare Aether world, stepped at the engine's fixed step. Every step, every pair of an awake dynamic body
+/// with a static one (or with a continuous one) has its time of impact worked out, and each such computation
+/// allocates the two shapes' vertex arrays (32 B for a circle, 56 B for a box), whether the body moved or only
+/// turned in place; a body that sleeps costs nothing.
 /// </summary>
 internal static class AetherAllocations
 {
@@ -18,10 +19,14 @@ internal static class AetherAllocations
         output.WriteLine("  the solver alone, bytes per step, one body on a static box (bare Aether world):");
         Case("circle creeping along the box", circle: true, spin: 0f, creep: 1e-4f, fixedStep, output);
         Case("box creeping", circle: false, spin: 0f, creep: 1e-4f, fixedStep, output);
-        Case("circle spinning in place", circle: true, spin: -34.9f, creep: 0f, fixedStep, output);
-        Case("circle at rest (asleep)", circle: true, spin: 0f, creep: 0f, fixedStep, output);
+        Case("circle turning in place, held (a wheel at its stop)", circle: true, spin: -34.9f, creep: 0f, fixedStep, output);
+        Case("circle at rest (asleep)", circle: true, spin: 0f, creep: float.NaN, fixedStep, output);
     }
 
+    /// <summary>
+    /// <paramref name="creep"/>: the sideways speed the body is given before every step (0 holds it in place, NaN
+    /// leaves it alone); <paramref name="spin"/>: its turn, in radians per second, likewise (0 leaves it alone).
+    /// </summary>
     private static void Case(string name, bool circle, float spin, float creep, float fixedStep, TextWriter output)
     {
         var world = new World(new AVector2(0f, -9.81f));
@@ -35,7 +40,7 @@ internal static class AetherAllocations
         {
             if (spin != 0f)
                 body.AngularVelocity = spin;
-            if (creep != 0f)
+            if (!float.IsNaN(creep))
                 body.LinearVelocity = new AVector2(creep, body.LinearVelocity.Y);
             world.Step(fixedStep);
         }

@@ -113,6 +113,7 @@ internal static class PairRun
 
     private static Round PlayBare(PhysicsPair pair, int count, StepTimes steps)
     {
+        pair.Bare.FollowSleep();
         long ticks = 0;
         for (var i = 0; i < count; i++)
         {

@@ -39,6 +39,8 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
     // The goal check's line of sight runs every frame; the mask is looked up once.
     private int groundMask;
 
+    private readonly ArrivalRest rest = new();
+
     public AudioClip? explosionClip;
 
     public WheelJoint2D? back;
@@ -96,6 +98,14 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
 
     // The push only goes right for the exact scale of a right-facing car.
     private Vector2 Forward() => Transform.LocalScale.X == 0.5f ? new Vector2(1f, 0f) : new Vector2(-1f, 0f);
+
+    // Counted in physics steps, as the solver counts its own sleep time: the rest comes at the same step whatever
+    // the frame rate.
+    protected override void FixedUpdate()
+    {
+        if (isGoal && !isDied && GetComponent<Rigidbody2D>() is { } body)
+            rest.Watch(Engine.Get<Physics2DWorld>(), body, Engine.Time.FixedDeltaTime);
+    }
 
     protected override void Update()
     {

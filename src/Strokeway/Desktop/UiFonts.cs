@@ -91,8 +91,9 @@ internal sealed class UiFonts : IDisposable
             _log.Warning($"Text: raylib could not rasterise '{FontPath}'; labels use raylib's built-in Latin font.");
             return Raylib.GetFontDefault();
         }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        var atlas = GlyphAtlas.Pack(glyphs, codepoints.Length, size, GlyphPadding, out var recs, out var unpacked);
+        if (unpacked > 0)
+            _log.Warning($"Text: {unpacked} of {codepoints.Length} characters found no room in the {size} px atlas; labels at that size miss them.");
         // Mipmaps, with trilinear filtering, keep glyphs smooth when drawn smaller than their atlas size. They are
         // made from the image here: a software GL renderer takes a tenth of a second to make them on its side.
         Raylib.ImageMipmaps(&atlas);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strokeway.Game.Stage;
+using Strokeway.Game.Stage.Solutions;
 using Strokeway.Platform.Core;
 using Strokeway.Platform.Physics2D;
 using Strokeway.Platform.Rendering;
@@ -240,6 +241,35 @@ public sealed class CarTests
         Assert.True(car.Goal);
         stage.Host.Step();
         Assert.Equal(GameState.End, stage.Manager.gameState);
+    }
+
+    [Fact]
+    public void AnArrivedCarStandingAtItsStop_SleepsWithItsMotorsOn_AndDrivesOnWhenTouched()
+    {
+        using var stage = StageHost.Stage("rest");
+        var car = stage.Car;
+        var solution = StageSolution.Load(StageSolution.FileOf(Path.Combine(AppContext.BaseDirectory, "content"), 1));
+        Assert.True(stage.Driver.PlayStroke(solution.Stroke).Won);
+        var bodies = car.GameObject.GetComponentsInChildren<Rigidbody2D>();
+        var wheels = bodies.Where(b => b.GameObject != car.GameObject).ToList();
+        var arrived = stage.Engine.Time.GameTime;
+        while (bodies.Any(b => b.IsAwake) && stage.Engine.Time.GameTime - arrived < 10.0)
+            stage.Host.Step();
+        Assert.All(bodies, b => Assert.True(b.IsSleeping));
+        // It drove on to its stop and stood there for the solver's sleep time first.
+        Assert.InRange(stage.Engine.Time.GameTime - arrived, Physics2DWorld.TimeToSleep + 0.2, 10.0);
+        Assert.All(car.GameObject.GetComponents<WheelJoint2D>(), j => Assert.True(j.UseMotor && j.Motor.MotorSpeed == -car.speed));
+        var standing = car.Transform.Position;
+        stage.Host.RunFrames(300);
+        Assert.All(bodies, b => Assert.True(b.IsSleeping));
+        Assert.Equal(standing, car.Transform.Position);
+
+        stage.Run(() => stage.AddBox("Drop", new Vector2(standing.X, standing.Y + 0.8f), new Vector2(0.3f, 0.3f)).AddComponent<Rigidbody2D>());
+        stage.Host.RunFrames(40);
+        Assert.All(bodies, b => Assert.True(b.IsAwake));
+        Assert.All(wheels, w => Assert.InRange(w.AngularVelocity, -car.speed * 1.05f, -car.speed * 0.95f));
+        Assert.True(car.Goal);
+        Assert.False(car.IsDeath);
     }
 
     [Fact]

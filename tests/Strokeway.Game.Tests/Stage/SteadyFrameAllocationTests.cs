@@ -11,7 +11,8 @@ namespace Strokeway.Game.Tests.Stage;
 /// <summary>
 /// A stage played with its recorded road, once it has settled, runs thousands of frames without our code allocating:
 /// allocation counts are exact, so this is no timing. What the physics library allocates inside its own steps (its
-/// time-of-impact code) is counted apart by the world and left out.
+/// time-of-impact code, while any body near another moves) is counted apart by the world; on a settled stage, its
+/// cars asleep at their flags, that is nothing too.
 /// </summary>
 [Collection(nameof(SteadyFrameAllocationTests))]
 public sealed class SteadyFrameAllocationTests : IDisposable
@@ -20,7 +21,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
     private const int SettleFrames = 3600;
     private const int MeasuredFrames = 3000;
 
-    /// <summary>Room for what the solver allocates over the measured frames (up to 2.5 MB on these stages) with a wide margin.</summary>
+    /// <summary>Room for what the frames could allocate if something were still awake (the solver: up to 2.5 MB), with a wide margin.</summary>
     private const long NoCollectionBytes = 64L * 1024 * 1024;
 
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
@@ -62,6 +63,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         }
 
         Assert.True(all - solver == 0, $"our code allocated {all - solver} B over {MeasuredFrames} frames (the solver {solver} B)");
+        Assert.True(solver == 0, $"the solver allocated {solver} B over {MeasuredFrames} frames: something on the settled stage is still awake");
     }
 
     [Fact]
