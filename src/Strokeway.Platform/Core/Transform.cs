@@ -23,6 +23,27 @@ public sealed class Transform
 
     private static long NextStamp() => Interlocked.Increment(ref _clock);
 
+    // Changes of watched transforms only, process-wide: a decorative tween elsewhere does not make the physics
+    // look again at bodies that did not move.
+    private static long _watchedChanges;
+
+    /// <summary>
+    /// Grows with every change of a <see cref="Watched"/> transform's placement, scale or parent (of any engine's:
+    /// it may grow for nothing, never stay for a change). While it stays the same, a pass that reads only watched
+    /// transforms' change stamps has nothing to find and may be skipped whole.
+    /// </summary>
+    internal static long WatchedChanges => Volatile.Read(ref _watchedChanges);
+
+    /// <summary>Set by a system that reads this placement between its own passes (a body's, a collider's, an ancestor's); stays set.</summary>
+    internal bool Watched { get; set; }
+
+    private void Stamp()
+    {
+        _changedAt = NextStamp();
+        if (Watched)
+            Interlocked.Increment(ref _watchedChanges);
+    }
+
     // Change stamps that let the physics wrapper skip what did not move: each only ever grows.
     /// <summary>
     /// Grows whenever the world placement may have changed: the latest change of this transform or an ancestor.
@@ -87,7 +108,7 @@ public sealed class Transform
             _localPosition = value;
             LocalVersion++;
             MarkAncestorsEdited();
-            _changedAt = NextStamp();
+            Stamp();
         }
     }
 
@@ -102,7 +123,7 @@ public sealed class Transform
             _localRotation = rotation;
             LocalVersion++;
             MarkAncestorsEdited();
-            _changedAt = NextStamp();
+            Stamp();
         }
     }
 
@@ -118,7 +139,7 @@ public sealed class Transform
             ScaleVersion++;
             SubtreeVersion++;
             MarkAncestorsEdited();
-            _changedAt = NextStamp();
+            Stamp();
         }
     }
 
@@ -267,7 +288,7 @@ public sealed class Transform
         MarkAncestorsEdited();
         if (GameObject.Scene is { } scene)
             scene.Engine.HierarchyVersion++;
-        _changedAt = NextStamp();
+        Stamp();
 
         if (worldPositionStays)
         {
@@ -289,7 +310,7 @@ public sealed class Transform
         child.Parent = this;
         _children.Add(child);
         child.GameObject.ActivationChanged();
-        child._changedAt = NextStamp();
+        child.Stamp();
     }
 
     internal void DetachFromParentForDestroy()
@@ -297,7 +318,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = null;
         GameObject.ActivationChanged();
-        _changedAt = NextStamp();
+        Stamp();
     }
 
     private void MarkAncestorsEdited()

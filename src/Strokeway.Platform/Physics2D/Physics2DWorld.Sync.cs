@@ -20,6 +20,12 @@ public sealed partial class Physics2DWorld
     private readonly List<(PhysicsMaterial2D Material, float Friction, float Bounciness)> _materials = [];
     private int _syncedHierarchy;
 
+    // The count of watched transforms' changes as of the last pass over bodies' poses and over colliders'
+    // placements (queries sync only poses): while it stays, nothing a body or collider stands on moved, and a pass
+    // over change stamps has nothing to find. Bodies, colliders and their ancestors are watched.
+    private long _posesClock = -1;
+    private long _collidersClock = -1;
+
     /// <summary>Brings every body, shape and joint up to date with the scene now (the steps and queries do this themselves).</summary>
     public void SyncTransforms() => Sync(full: true);
 
@@ -35,8 +41,13 @@ public sealed partial class Physics2DWorld
     private void Sync(bool full)
     {
         var structure = _structureDirty || _syncedHierarchy != _engine.HierarchyVersion;
+        var clock = Transform.WatchedChanges;
+        var posesMoved = structure || clock != _posesClock;
+        _posesClock = clock;
         if (!full && !structure)
         {
+            if (!posesMoved)
+                return;
             foreach (var rb in _bodies)
                 SyncBodyPose(rb);
             foreach (var collider in _colliders)
@@ -44,12 +55,15 @@ public sealed partial class Physics2DWorld
                     SyncOwnPose(collider);
             return;
         }
-        foreach (var rb in _bodies)
+        if (posesMoved)
         {
-            if (rb.Body is null)
-                CreateBody(rb);
-            else
-                SyncBodyPose(rb);
+            foreach (var rb in _bodies)
+            {
+                if (rb.Body is null)
+                    CreateBody(rb);
+                else
+                    SyncBodyPose(rb);
+            }
         }
         if (structure)
         {
@@ -60,38 +74,51 @@ public sealed partial class Physics2DWorld
         }
         else
         {
-            // A body whose subtree kept its placement keeps every collider's fixtures: a resting road of
-            // thousands of segments costs one comparison.
             var materialsChanged = MaterialsChanged();
-            foreach (var rb in _bodies)
-            {
-                if (rb.AttachedColliders.Count == 0)
-                    continue;
-                var stamp = BodyPlacementStamp(rb.Transform);
-                if (stamp == rb.CollidersStamp && !materialsChanged)
-                    continue;
-                rb.CollidersStamp = stamp;
-                foreach (var collider in rb.AttachedColliders)
-                    SyncCollider(collider, structure: false);
-            }
-            // Settings of a collider itself mark the structure; between structural syncs only its transform
-            // (position, rotation, scale, its own or an ancestor's) and the shared materials can change.
-            foreach (var collider in _ownBodyColliders)
-                if (materialsChanged || collider.PoseVersion != collider.Transform.Version)
-                    SyncCollider(collider, structure: false);
+            if (clock != _collidersClock || materialsChanged)
+                SyncMovedColliders(materialsChanged);
         }
+        _collidersClock = clock;
         foreach (var rb in _bodies)
         {
             if (rb.MassDirty)
                 ApplyMass(rb);
             rb.FlushPending();
         }
-        foreach (var joint in _joints)
-            joint.Sync(this);
         if (structure)
+        {
+            // A joint's bodies are made, replaced or dropped, and its settings that remake it changed, only with
+            // the structure: between structural syncs every joint is as it was made.
+            foreach (var joint in _joints)
+                joint.Sync(this);
             _writeOrderDirty = true;
+        }
         _structureDirty = false;
         _syncedHierarchy = _engine.HierarchyVersion;
+    }
+
+    /// <summary>
+    /// Rebuilds what a move below a body, a scale or a shared material changed: a body whose subtree kept its
+    /// placement keeps every collider's fixtures, so a resting road of thousands of segments costs one comparison.
+    /// </summary>
+    private void SyncMovedColliders(bool materialsChanged)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.AttachedColliders.Count == 0)
+                continue;
+            var stamp = BodyPlacementStamp(rb.Transform);
+            if (stamp == rb.CollidersStamp && !materialsChanged)
+                continue;
+            rb.CollidersStamp = stamp;
+            foreach (var collider in rb.AttachedColliders)
+                SyncCollider(collider, structure: false);
+        }
+        // Settings of a collider itself mark the structure; between structural syncs only its transform
+        // (position, rotation, scale, its own or an ancestor's) and the shared materials can change.
+        foreach (var collider in _ownBodyColliders)
+            if (materialsChanged || collider.PoseVersion != collider.Transform.Version)
+                SyncCollider(collider, structure: false);
     }
 
     private void GroupColliders()
@@ -100,11 +127,13 @@ public sealed partial class Physics2DWorld
         {
             rb.AttachedColliders.Clear();
             rb.CollidersStamp = BodyPlacementStamp(rb.Transform);
+            Watch(rb.Transform);
         }
         _ownBodyColliders.Clear();
         _materials.Clear();
         foreach (var collider in _colliders)
         {
+            Watch(collider.Transform);
             if (collider.AttachedTo is { } owner)
                 owner.AttachedColliders.Add(collider);
             else
@@ -112,6 +141,12 @@ public sealed partial class Physics2DWorld
             if (collider.Material is { } material && !KnowsMaterial(material))
                 _materials.Add((material, material.Friction, material.Bounciness));
         }
+    }
+
+    private static void Watch(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+            t.Watched = true;
     }
 
     private bool KnowsMaterial(PhysicsMaterial2D material)
@@ -431,8 +466,8 @@ public sealed partial class Physics2DWorld
                 rb.CarriedBy = NearestBodyAbove(rb);
             _writeOrderDirty = false;
         }
-        foreach (var rb in _writeOrder)
-            rb.WrittenThisStep = false;
+        // Every WrittenThisStep is false between write-backs; the last pass clears what this one set.
+        var written = false;
         foreach (var rb in _writeOrder)
         {
             if (rb.Body is not { Enabled: true } body || body.BodyType == BodyType.Static)
@@ -443,11 +478,15 @@ public sealed partial class Physics2DWorld
             Pose2D.Write(rb.Transform, pose.Position, pose.Angle);
             rb.LastBodyPose = pose;
             rb.WrittenThisStep = true;
+            written = true;
         }
+        if (!written)
+            return;
         foreach (var rb in _writeOrder)
         {
             if (!rb.WrittenThisStep)
                 continue;
+            rb.WrittenThisStep = false;
             rb.ReadBack = PlacementReading.Of(rb.Transform);
             rb.PoseVersion = rb.Transform.Version;
         }

@@ -204,4 +204,24 @@ public sealed class QueryTests
         var hit = physics.World.Raycast(new Vector2(0f, 0f), Vector2.UnitX, 10f);
         Assert.Equal(5f - MathF.Sqrt(0.5f), hit.Distance, 4);
     }
+
+    [Fact]
+    public void ColliderMovedOnItsBody_ThenAQuery_IsRebuiltByTheNextStep()
+    {
+        // A query brings bodies' poses up to date but leaves colliders' placements on their bodies to the step:
+        // that step must still see the move.
+        using var physics = new PhysicsHost("moved-on-body");
+        var body = physics.Create("body", Vector2.Zero);
+        physics.Add<Rigidbody2D>(body, rb => rb.BodyType = RigidbodyType2D.Kinematic);
+        var part = physics.Create("part", Vector2.Zero, parent: body);
+        var box = physics.Add<BoxCollider2D>(part, b => b.Size = Vector2.One);
+        physics.Steps(1);
+
+        physics.Engine.Run(() => part.Transform.LocalPosition = new Vector3(5f, 0f, 0f));
+        Assert.Same(box, physics.World.OverlapPoint(Vector2.Zero));
+        physics.Steps(1);
+
+        Assert.Null(physics.World.OverlapPoint(Vector2.Zero));
+        Assert.Same(box, physics.World.OverlapPoint(new Vector2(5f, 0f)));
+    }
 }
