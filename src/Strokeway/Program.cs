@@ -25,7 +25,10 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        GameStartup.RegisterTypes();
+        // A window's start registers them on its engine's thread (GameStartup.Install) while this one opens the
+        // window; it reads no scene file before then.
+        if (line.Kind is not (CommandKind.Play or CommandKind.Run) || line.Headless)
+            GameStartup.RegisterTypes();
         try
         {
             return line.Kind switch

@@ -77,6 +77,19 @@ public static class BuildLoader
         return new ContentBuild(Define(scenes, store), Define(extras, store));
     }
 
+    /// <summary>
+    /// Checks the build as loading it without <c>contentChecked</c> does (the build order, every scene file and what
+    /// the scenes use), on an engine of its own, so it may run on any thread beside a game that loaded the same
+    /// folder lazily. Returns every problem found; none for a sound build.
+    /// </summary>
+    public static IReadOnlyList<ContentError> Check(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(contentRoot);
+        var errors = new List<ContentError>();
+        Read(contentRoot, new Engine(new Log()), errors, contentChecked: false);
+        return errors;
+    }
+
     private static List<SceneDefinition> Define(List<ScenePlan> plans, ContentStore store) =>
         plans.Select(plan =>
         {

@@ -11,12 +11,6 @@ namespace Strokeway.Platform.Content;
 /// </summary>
 internal sealed class ContentStore
 {
-    private static readonly JsonDocumentOptions JsonOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private readonly Dictionary<string, TemplateEntry> _templates = new(StringComparer.Ordinal);
     private readonly List<string> _compiling = [];
     private readonly Dictionary<string, GameObject> _templateObjects = new(StringComparer.Ordinal);
@@ -61,7 +55,7 @@ internal sealed class ContentStore
         }
         try
         {
-            var document = JsonDocument.Parse(text, JsonOptions);
+            var document = JsonDocument.Parse(text, HandWrittenJson.Options);
             if (Storage.JsonStrings.FindUndecodable(document.RootElement) is not { } broken)
                 return document;
             document.Dispose();

@@ -22,6 +22,7 @@ public abstract class GameHost : IDisposable
     private readonly bool _ownsDataDir;
     private readonly DataFolderLock? _folderLock;
     private readonly LogFile? _logFile;
+    private Task<IReadOnlyList<ContentError>>? _contentCheck;
 
     protected GameHost(HostOptions options)
         : this(options, static engine => PlatformServices.Headless(engine))
@@ -74,7 +75,7 @@ public abstract class GameHost : IDisposable
         catch (ContentException e)
         {
             // The log file is open by now; the broken content belongs in it as much as on the console.
-            Log.Error($"Content: the game's content is broken:{Environment.NewLine}{e.Message}");
+            LogBrokenContent(e);
             e.IsLogged = options.LogSinks.Count > 0;
             ReleaseDataFolder();
             throw;
@@ -140,7 +141,7 @@ public abstract class GameHost : IDisposable
             Engine.Install(new ResourceLibrary(root, Engine));
             if (Options.Scenes is null)
             {
-                var build = BuildLoader.LoadBuild(root, Engine, Options.ContentChecked);
+                var build = BuildLoader.LoadBuild(root, Engine, Options.ContentChecked || Options.DeferContentCheck);
                 Engine.Scenes.SetBuild(build.Scenes, build.Extras);
             }
             // A machine without Java plays the publisher ad SDK that the content's android folder describes.
@@ -164,11 +165,54 @@ public abstract class GameHost : IDisposable
         return loaded;
     }
 
+    /// <summary>
+    /// Starts the check of the whole build that <see cref="HostOptions.DeferContentCheck"/> left for later, on
+    /// another thread; its findings are logged by the first frame after it ends. Does nothing without that
+    /// option, or once the check has started.
+    /// </summary>
+    public void StartContentCheck()
+    {
+        if (!Options.DeferContentCheck || Options.ContentRoot is not { } root || _contentCheck is not null)
+            return;
+        _contentCheck = Task.Run(() => BuildLoader.Check(root));
+    }
+
     /// <summary>Runs one frame of <paramref name="unscaledDelta"/> seconds.</summary>
-    public virtual void Tick(float unscaledDelta) => Engine.Tick(unscaledDelta);
+    public virtual void Tick(float unscaledDelta)
+    {
+        if (_contentCheck is { IsCompleted: true })
+            ReportContentCheck();
+        Engine.Tick(unscaledDelta);
+    }
+
+    /// <summary>Logs what the deferred check found (waiting for it if it still runs), once.</summary>
+    private void ReportContentCheck()
+    {
+        if (_contentCheck is not { } check)
+            return;
+        _contentCheck = null;
+        IReadOnlyList<ContentError> errors;
+        try
+        {
+            errors = check.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The check reads files the game has read already; a folder gone meanwhile is said, not a crash.
+            Log.Error($"Content: the game's content could not be checked: {e.Message}");
+            return;
+        }
+        if (errors.Count > 0)
+            LogBrokenContent(new ContentException(errors));
+    }
+
+    private void LogBrokenContent(ContentException e) =>
+        Log.Error($"Content: the game's content is broken:{Environment.NewLine}{e.Message}");
 
     public virtual void Dispose()
     {
+        // A check still running belongs in this run's log: the quit waits for it.
+        ReportContentCheck();
         Engine.RaiseApplicationQuit();
         Engine.DisposeSystems();
         ReleaseDataFolder();

@@ -24,6 +24,14 @@ public sealed record HostOptions
     /// </summary>
     public bool ContentChecked { get; init; }
 
+    /// <summary>
+    /// Start sooner: as <see cref="ContentChecked"/>, a scene's file is compiled when the scene first loads, and the
+    /// whole build is checked on another thread once <see cref="GameHost.StartContentCheck"/> is called (the window
+    /// does after its first frame). Every broken file is logged as an error when that check ends, at the latest
+    /// when the host is disposed; a broken scene that is loaded says why it could not load, as ever.
+    /// </summary>
+    public bool DeferContentCheck { get; init; }
+
     /// <summary>Sinks the log writes to from the host's first line on (the console, for instance).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 

@@ -36,8 +36,10 @@ internal static class WindowCommand
     {
         var started = 1;
         var startFailed = false;
-        var (hostOptions, scratch) = GameSetup.CommandOptions(line);
+        var (commandOptions, scratch) = GameSetup.CommandOptions(line);
         using var scratchData = scratch;
+        // A window shows its first scene before the rest of the build is checked; broken files are logged then.
+        var hostOptions = commandOptions with { DeferContentCheck = true };
         DesktopHost host;
         try
         {

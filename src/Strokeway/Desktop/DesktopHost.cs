@@ -61,6 +61,7 @@ public sealed class DesktopHost : GameHost
         try
         {
             OpenWindow(Window, Log);
+            AttachRenderers();
             AttachWindow();
         }
         catch
@@ -74,6 +75,8 @@ public sealed class DesktopHost : GameHost
     /// As the constructor, but faster to the first frame: the engine, its content, the font file and the audio
     /// device are set up on another thread while this one opens the window (most of a bare raylib window's start),
     /// and <paramref name="prepare"/> then runs there too, on the engine alone (attach logs, load the first scene).
+    /// The renderers are made (their GL programs compiled) on this thread as soon as both the window and the host
+    /// are there, while the first scene may still be loading.
     /// </summary>
     /// <exception cref="InvalidOperationException">Another desktop host is open, or the window cannot open.</exception>
     public static DesktopHost Open(HostOptions options, DesktopWindowOptions? window = null, Action<DesktopHost>? prepare = null)
@@ -88,21 +91,33 @@ public sealed class DesktopHost : GameHost
         RaylibLog.Attach(null); // before the audio device opens and talks
         // Asking fontconfig starts processes of its own, and the font file is megabytes: both go beside the engine's set-up.
         var fontSearch = Task.Run(FontFiles.FindAndRead);
+        var made = new TaskCompletionSource<DesktopHost>(TaskCreationOptions.RunContinuationsAsynchronously);
+        // The engine's thread only builds: whatever fails, this thread undoes it, as it may be using the host by then.
         var building = Task.Run(() =>
         {
-            var host = new DesktopHost(options, settings, reserved: true, new SoundSlot(), fontSearch);
+            DesktopHost host;
             try
             {
-                host._sound.Open();
-                prepare?.Invoke(host);
-                // The first scene's components start here rather than in the first frame, after the window opened.
-                host.Engine.StartPending();
-                return host;
+                host = new DesktopHost(options, settings, reserved: true, new SoundSlot(), fontSearch);
             }
-            catch
+            catch (Exception e)
             {
-                host.ReleaseEngine();
+                made.SetException(e);
                 throw;
+            }
+            made.SetResult(host);
+            host._sound.Open();
+            prepare?.Invoke(host);
+            // The first scene's components start here rather than in the first frame, after the window opened,
+            // while its pictures are read beside them.
+            var pictures = host.PrefetchPictures();
+            try
+            {
+                host.Engine.StartPending();
+            }
+            finally
+            {
+                pictures.Wait();
             }
         });
         Exception? windowFailure = null;
@@ -117,7 +132,7 @@ public sealed class DesktopHost : GameHost
         DesktopHost host;
         try
         {
-            host = building.GetAwaiter().GetResult();
+            host = made.Task.GetAwaiter().GetResult();
         }
         catch
         {
@@ -128,11 +143,22 @@ public sealed class DesktopHost : GameHost
         {
             if (windowFailure is not null)
                 throw windowFailure;
+            host.AttachRenderers();
+            building.GetAwaiter().GetResult();
             RaylibLog.Attach(host.Log);
             host.AttachWindow();
         }
         catch
         {
+            // The engine's thread may still be preparing when the window failed: it is left to end first.
+            try
+            {
+                building.Wait();
+            }
+            catch (AggregateException)
+            {
+                // Its failure is the one being thrown, or the window's comes first.
+            }
             host.ReleaseAfterFailure();
             throw;
         }
@@ -197,17 +223,43 @@ public sealed class DesktopHost : GameHost
         Raylib.SetWindowMinSize(90, 160);
     }
 
-    /// <summary>The window's side of the host, on the window's thread once it is open: sound, renderers, the view.</summary>
-    private void AttachWindow()
+    /// <summary>The renderers, on the window's thread once it is open; they touch no engine state.</summary>
+    private void AttachRenderers()
     {
-        _sound.Open();
         _scene = new SceneRenderer(_pictures);
         _ui = new UiRenderer(_fonts, _pictures);
         _renderPendingModels = _ui.RenderPendingModels;
+    }
+
+    /// <summary>The window's side of the host, on the window's thread once the renderers are made: sound, the view.</summary>
+    private void AttachWindow()
+    {
+        _sound.Open();
         _focused = Raylib.IsWindowFocused();
         _minimised = Raylib.IsWindowMinimized();
         UpdateView();
         ApplyFrameRate();
+    }
+
+    /// <summary>
+    /// Starts reading the pictures the loaded scene shows (its images and sprites) on another thread, so that the
+    /// window's thread only uploads them; nothing else may use the pictures until the task ends.
+    /// </summary>
+    private Task PrefetchPictures()
+    {
+        var names = new List<string?>();
+        Engine.Run(() =>
+        {
+            foreach (var image in Engine.FindObjectsOfType<Platform.UI.Image>())
+                names.Add(image.Sprite);
+            foreach (var sprite in Engine.FindObjectsOfType<SpriteRenderer>())
+                names.Add(sprite.Sprite);
+        });
+        return Task.Run(() =>
+        {
+            foreach (var name in names)
+                _pictures.Prefetch(name);
+        });
     }
 
     /// <summary>Undoes a start that failed after the engine was set up: window, engine, sound, pictures.</summary>
@@ -319,6 +371,9 @@ public sealed class DesktopHost : GameHost
         ApplyFrameRate();
         DrawFrame(null);
         ColdStartClock.FramePresented(Log);
+        // The build's check that the start left for later runs once the player sees something.
+        if (FrameCount == 0)
+            StartContentCheck();
         FrameCount++;
         return true;
     }

@@ -14,6 +14,8 @@ internal sealed class PictureLibrary(string? contentRoot, Log log) : IDisposable
     private const string Folder = "sprites";
 
     private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
+    // Pictures read and mipmapped ahead of their first draw, waiting for the GL context to upload them.
+    private readonly Dictionary<string, Image> _decoded = new(StringComparer.Ordinal);
 
     /// <summary>The picture of a name, or null for none (no name, an unsafe name, no file, an unreadable file).</summary>
     public Texture2D? Get(string? name)
@@ -22,45 +24,63 @@ internal sealed class PictureLibrary(string? contentRoot, Log log) : IDisposable
             return null;
         if (_pictures.TryGetValue(name, out var known))
             return known;
-        var texture = Load(name);
+        var texture = _decoded.Remove(name, out var image) ? Upload(image) : Load(name);
         _pictures[name] = texture;
         return texture;
     }
 
+    /// <summary>
+    /// Reads and mipmaps a picture now, on any thread without GL (the engine's, while the window opens), so that
+    /// its first <see cref="Get"/> only uploads it. The caller makes sure no <see cref="Get"/> runs meanwhile.
+    /// </summary>
+    public void Prefetch(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || _pictures.ContainsKey(name) || _decoded.ContainsKey(name))
+            return;
+        // A picture that will not load is left for its first draw to say so.
+        if (Read(name, out _) is { } image)
+            _decoded[name] = image;
+    }
+
     private Texture2D? Load(string name)
     {
+        if (Read(name, out var problem) is { } image)
+            return Upload(image);
+        log.Warning($"Pictures: {problem}; drawn as a plain shape.");
+        return null;
+    }
+
+    /// <summary>A picture's file read and mipmapped, or null and why not.</summary>
+    private Image? Read(string name, out string? problem)
+    {
+        problem = null;
         if (!ContentPaths.IsSafeRelative(name, allowSubfolders: true))
-        {
-            log.Warning($"Pictures: '{name}' is not a picture name (a relative name without '.', '..' or '\\' parts); drawn as a plain shape.");
-            return null;
-        }
-        if (contentRoot is null)
-        {
-            log.Warning($"Pictures: no content folder to find '{name}' in; drawn as a plain shape.");
-            return null;
-        }
-        var root = Path.GetFullPath(contentRoot);
-        var path = ContentPaths.Full(root, $"{Folder}/{name}.png");
-        if (!File.Exists(path))
-        {
-            log.Warning($"Pictures: {Folder}/{name}.png is not in the content folder; drawn as a plain shape.");
-            return null;
-        }
-        var image = Raylib.LoadImage(path);
-        if (!Raylib.IsImageValid(image))
-        {
-            log.Warning($"Pictures: {Folder}/{name}.png cannot be read as a PNG image; drawn as a plain shape.");
-            return null;
-        }
-        return ToTexture(image);
+            problem = $"'{name}' is not a picture name (a relative name without '.', '..' or '\\' parts)";
+        else if (contentRoot is null)
+            problem = $"no content folder to find '{name}' in";
+        else if (ContentPaths.Full(Path.GetFullPath(contentRoot), $"{Folder}/{name}.png") is var path && !File.Exists(path))
+            problem = $"{Folder}/{name}.png is not in the content folder";
+        else if (Raylib.LoadImage(path) is var image && !Raylib.IsImageValid(image))
+            problem = $"{Folder}/{name}.png cannot be read as a PNG image";
+        else
+            return Mipmapped(image);
+        return null;
     }
 
     /// <summary>A picture made from an image (which is unloaded), mipmapped and smoothed for drawing at any size.</summary>
-    public static unsafe Texture2D ToTexture(Image image)
+    public static Texture2D ToTexture(Image image) => Upload(Mipmapped(image));
+
+    // The mipmaps are made from the image, uploaded with it: a software GL renderer takes most of a tenth of a
+    // second for the first mipmaps of each pixel format it makes on its side.
+    private static unsafe Image Mipmapped(Image image)
     {
-        // The mipmaps are made from the image, uploaded with it: a software GL renderer takes most of a tenth of a
-        // second for the first mipmaps of each pixel format it makes on its side.
         Raylib.ImageMipmaps(&image);
+        return image;
+    }
+
+    /// <summary>Uploads a mipmapped image (which is unloaded), smoothed for drawing at any size.</summary>
+    private static Texture2D Upload(Image image)
+    {
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
@@ -69,6 +89,9 @@ internal sealed class PictureLibrary(string? contentRoot, Log log) : IDisposable
 
     public void Dispose()
     {
+        foreach (var image in _decoded.Values)
+            Raylib.UnloadImage(image);
+        _decoded.Clear();
         foreach (var texture in _pictures.Values)
             if (texture is { } t)
                 Raylib.UnloadTexture(t);

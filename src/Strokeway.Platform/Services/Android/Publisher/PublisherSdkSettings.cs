@@ -27,19 +27,11 @@ public sealed record PublisherSdkSettings
     /// <summary>Fill rate of each feed slot.</summary>
     public float FeedFill { get; init; } = 1f;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads settings from JSON text; members it lacks keep their defaults.</summary>
     /// <exception cref="JsonException">Not JSON of this shape, or a fill rate outside 0 to 1, or a negative time.</exception>
     public static PublisherSdkSettings Parse(string json)
     {
-        var settings = JsonSerializer.Deserialize<PublisherSdkSettings>(json, Json) ?? throw new JsonException("The settings are null.");
+        var settings = PublisherSdkSettingsReader.Read(json);
         settings.Check();
         return settings;
     }
@@ -57,7 +49,7 @@ public sealed record PublisherSdkSettings
         // The SDK plays no app-open ad.
         foreach (var format in (ReadOnlySpan<AdFormat>)[AdFormat.RewardedVideo, AdFormat.Interstitial, AdFormat.FullScreenVideo])
         {
-            var ad = Of(format) ?? throw new JsonException($"{format}: missing.");
+            var ad = Of(format);
             CheckFill(ad.Fill, format.ToString());
             if (!(ad.Seconds >= 0f) || !(ad.CloseAfter >= 0f) || !float.IsFinite(ad.Seconds) || !float.IsFinite(ad.CloseAfter))
                 throw new JsonException($"{format}: seconds and closeAfter must be finite and not negative.");
