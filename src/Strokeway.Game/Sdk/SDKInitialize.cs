@@ -48,10 +48,15 @@ public static class SDKInitialize
         if (starts.Count > 0)
             await Task.WhenAll(starts);
 
-        var log = Engine.Current.Log;
-        Install<MobileAdsSDKAdapter>(SdkResources.AdsFolder, MobileAdsManager.Initialize, log);
-        Install<AnalyticsSDKAdapter>(SdkResources.AnalyticsFolder, AnalyticsManager.Initialize, log);
+        InstallAds();
+        Install<AnalyticsSDKAdapter>(SdkResources.AnalyticsFolder, AnalyticsManager.Initialize, Engine.Current.Log);
     }
+
+    /// <summary>
+    /// Installs the first ads adapter of the folder "Ads" behind the mobile ads facade, as the boot does once its SDKs
+    /// have started; a scene run without the boot calls it so the stage's rewarded buttons work as in the game.
+    /// </summary>
+    public static void InstallAds() => Install<MobileAdsSDKAdapter>(SdkResources.AdsFolder, MobileAdsManager.Initialize, Engine.Current.Log);
 
     /// <summary>Starts one SDK with its opt-in flag; completes normally whatever happens, logging a failure.</summary>
     internal static async Task InitializeAdapter(SDKInitializer target)

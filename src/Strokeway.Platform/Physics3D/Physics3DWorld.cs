@@ -57,6 +57,9 @@ public sealed class Physics3DWorld : IEngineSystem
         set => _world.Gravity = value.ToJitter();
     }
 
+    /// <summary>The bodies under simulation (on active objects, enabled), in the order they joined.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => _bodies;
+
     /// <summary>Whether queries report trigger colliders; true unless set.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 

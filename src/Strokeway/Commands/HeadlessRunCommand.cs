@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Ombrel.SDKManagement.Runtime;
 using Strokeway.Cli;
 using Strokeway.Game.Process;
 using Strokeway.Game.Sdk.Desktop;
@@ -66,8 +67,10 @@ internal static class HeadlessRunCommand
             Console.Error.WriteLine($"No scene named '{sceneName}'. Scenes: {string.Join(", ", names)}.");
             return 2;
         }
-        // A named scene plays as itself: the record is loaded as a boot would, without the stage sequencer.
+        // A named scene plays as itself: the record is loaded as a boot would, without the stage sequencer, and the
+        // ads adapter the boot installs goes in too, so the skip and hint buttons offer their videos.
         GameStartup.OpenScenesDirectly(host);
+        host.Engine.Run(SDKInitialize.InstallAds);
         return host.LoadScene(sceneName) ? 0 : 1;
     }
 

@@ -256,6 +256,45 @@ public sealed class MechanismTests
     }
 
     [Fact]
+    public void AShotThatBreaksABlock_ThrowsItsPiecesApartAndTowardsTheViewer_ButLeavesUnbrokenPiecesBe()
+    {
+        using var stage = StageHost.Stage("blast");
+        var starts = new List<Vector3>();
+        stage.Run(() =>
+        {
+            stage.Car.GameObject.SetActive(false);
+            var obj = Fixed(stage, "Wall", OpenAir, new Vector2(0.9f, 0.3f));
+            for (var i = 0; i < 3; i++)
+            {
+                var piece = stage.Engine.ActiveScene.CreateObject($"Piece{i}", obj.Transform);
+                piece.Transform.LocalPosition = new Vector3(i * 0.3f - 0.3f, 0f, 0f);
+                piece.Transform.LocalScale = new Vector3(0.28f, 0.28f, 0.3f);
+                piece.AddComponent<BoxCollider>();
+                piece.AddComponent<Rigidbody>().IsKinematic = true;
+                starts.Add(piece.Transform.Position);
+            }
+            obj.AddComponent<BreakableBlock>();
+            var unbroken = stage.Engine.ActiveScene.CreateObject("Unbroken");
+            unbroken.Transform.Position = new Vector3(OpenAir + new Vector2(1.2f, 0f), 0f);
+            unbroken.Transform.LocalScale = new Vector3(0.28f, 0.28f, 0.3f);
+            unbroken.AddComponent<BoxCollider>();
+            unbroken.AddComponent<Rigidbody>().IsKinematic = true;
+            var shot = Shot();
+            shot.GetComponent<Ammo>()!.explosive!.AddComponent<Blast>();
+            var fired = stage.Engine.ActiveScene.Instantiate(shot, new Vector3(OpenAir + new Vector2(0f, 1f), 0f), Quaternion.Identity);
+            fired.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, -8f);
+        });
+        stage.Host.RunSeconds(0.4f);
+        Assert.Equal(1, stage.CountNamed("Impact"));
+        var ends = Enumerable.Range(0, 3).Select(i => stage.Find($"Piece{i}").Transform.Position).ToList();
+        // Struck from above their middle: the outer pieces fly out to their sides, every piece comes off the wall's plane.
+        Assert.True(ends[0].X < starts[0].X - 0.4f, $"left piece at {ends[0]}");
+        Assert.True(ends[2].X > starts[2].X + 0.4f, $"right piece at {ends[2]}");
+        Assert.All(ends, e => Assert.True(e.Z < -0.3f, $"piece at {e}"));
+        Assert.Equal(new Vector3(OpenAir + new Vector2(1.2f, 0f), 0f), stage.Find("Unbroken").Transform.Position);
+    }
+
+    [Fact]
     public void ABlockOfScale4By1_TilesItsTexture2ByHalf()
     {
         using var stage = StageHost.Stage("block", s =>

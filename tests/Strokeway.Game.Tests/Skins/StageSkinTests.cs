@@ -67,6 +67,23 @@ public sealed class StageSkinTests
     }
 
     [Theory]
+    [InlineData("Car", false)]
+    [InlineData("Truck", true)]
+    public void AnNpcCar_WearsItsOwnBody_WhateverSkinThePlayerChose(string car, bool npc)
+    {
+        using var host = Host(dataDir: null);
+        Load(host, stage: 8);
+        host.Engine.Run(() =>
+        {
+            SkinPanelManager.Instance!.Pages[0].ChangeSkin(8);
+            var root = host.Engine.FindObject(car)!;
+            var skins = root.GetComponentsInChildren<SkinSetter>(includeInactive: true).Single(s => s.GetSkinType == SkinType.Car);
+            Assert.Equal(!npc, skins.setTargets.Any(t => t.ActiveInHierarchy));
+            Assert.Equal(npc, root.Transform.Children.Single(c => c.GameObject.Name == "NpcBody").GameObject.ActiveInHierarchy);
+        });
+    }
+
+    [Theory]
     [InlineData("drop", new[] { "car Car: 8 Car skins for 9 buttons" })]
     [InlineData("swap", new[]
     {
