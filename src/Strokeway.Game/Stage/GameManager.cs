@@ -299,6 +299,10 @@ public sealed class GameManager : Behaviour
         CheckCreateMesh(new Vector2(drawHit.Point.X, drawHit.Point.Y));
     }
 
+    /// <summary>Whether a finger going down at a screen position (pixels, y up) would begin the stroke there.</summary>
+    public bool MayStartAt(Vector2 screenPosition) =>
+        Physics3D.Raycast(TapRay(screenPosition), out var hit, RayLength, Layers.DefaultRaycastMask) && MayStartAt(hit);
+
     // A stroke begins on the start surface, clear of every 2D collider.
     private bool MayStartAt(RaycastHit3D hit) =>
         hit.Collider.CompareTag("RaycastPoint") && Physics2D.OverlapCircle(new Vector2(hit.Point.X, hit.Point.Y), GameSceneVariable.RoadSize) is null;

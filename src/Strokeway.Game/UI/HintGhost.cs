@@ -125,6 +125,8 @@ public sealed class HintGhost : Behaviour
             _stroke = null;
             return false;
         }
+        stroke = FromFirstStart(stroke);
+        _stroke = stroke;
         _points = new Vector3[stroke.Count];
         for (var i = 0; i < stroke.Count; i++)
         {
@@ -141,6 +143,27 @@ public sealed class HintGhost : Behaviour
         _tip = Piece("Tip", PrimitiveMesh.Sphere);
         _tipScale = new Vector3(tipSize, tipSize, 0.01f);
         return true;
+    }
+
+    // A recorded finger may go down where no stroke begins (the road then starts at its first allowed move): the
+    // ghost starts where the road does, so a player copying it is not refused.
+    private IReadOnlyList<StrokePoint> FromFirstStart(IReadOnlyList<StrokePoint> stroke)
+    {
+        if (Engine.FindObjectOfType<GameManager>() is not { } manager)
+            return stroke;
+        for (var first = 0; first < stroke.Count - 1; first++)
+            if (manager.MayStartAt(StrokePlayer.ToScreen(Engine, stroke[first])))
+                return first == 0 ? stroke : Tail(stroke, first);
+        return stroke;
+    }
+
+    private static StrokePoint[] Tail(IReadOnlyList<StrokePoint> stroke, int first)
+    {
+        var start = stroke[first].T;
+        var tail = new StrokePoint[stroke.Count - first];
+        for (var i = 0; i < tail.Length; i++)
+            tail[i] = stroke[first + i] with { T = stroke[first + i].T - start };
+        return tail;
     }
 
     private Transform Piece(string name, PrimitiveMesh mesh)

@@ -21,7 +21,10 @@ public abstract class Component
     internal bool DestroyRequested;
 
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public GameObject GameObject => _gameObject ?? NotAttached();
+
+    // Kept out of the getter so that it stays small enough to inline: it is read everywhere, every frame.
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public Transform Transform => GameObject.Transform;
 

@@ -32,6 +32,9 @@ public sealed class Engine
     /// <summary>Grows whenever an object of a scene changes parent or layer, so systems that cache ancestry or filters know to look again.</summary>
     internal int HierarchyVersion { get; set; }
 
+    /// <summary>Grows whenever an object of a scene is activated or deactivated, changes parent or joins a scene.</summary>
+    internal int ActivationChanges { get; set; }
+
     /// <summary>Grows whenever a component is added to or removed from an object of a scene.</summary>
     internal int ComponentsVersion { get; set; }
 
@@ -113,11 +116,30 @@ public sealed class Engine
 
     public T? TryGet<T>() where T : class, IEngineSystem
     {
+        // Components look systems up every frame; each type's answer is kept in a slot of its own once found.
+        var slot = SystemSlot<T>.Index;
+        if (slot < _systemsByType.Length && _systemsByType[slot] is T known)
+            return known;
         foreach (var s in _systems)
-            if (s is T t)
-                return t;
+        {
+            if (s is not T t)
+                continue;
+            if (slot >= _systemsByType.Length)
+                Array.Resize(ref _systemsByType, Math.Max(slot + 1, _systemsByType.Length * 2));
+            _systemsByType[slot] = t;
+            return t;
+        }
         return null;
     }
+
+    /// <summary>A number per system type asked for, in the order first asked (shared by every engine of the process).</summary>
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref _systemSlots) - 1;
+    }
+
+    private static int _systemSlots;
+    private IEngineSystem?[] _systemsByType = new IEngineSystem?[16];
 
     /// <summary>Runs one frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void Tick(float unscaledDelta)
@@ -212,9 +234,26 @@ public sealed class Engine
     public GameObject? FindObject(string name)
     {
         foreach (var scene in Scenes.LoadedScenes)
-            foreach (var obj in scene.AllObjects())
-                if (obj.Name == name && obj.ActiveInHierarchy && !obj.IsDestroyed)
-                    return obj;
+        {
+            var roots = scene.RootObjects;
+            for (var i = 0; i < roots.Count; i++)
+                if (FindActive(roots[i], name) is { } found)
+                    return found;
+        }
+        return null;
+    }
+
+    /// <summary>Depth first, as <see cref="Scene.AllObjects"/> walks, without its copies; inactive subtrees hold no match.</summary>
+    private static GameObject? FindActive(GameObject obj, string name)
+    {
+        if (!obj.ActiveSelf)
+            return null;
+        if (obj.Name == name && !obj.IsDestroyed)
+            return obj;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindActive(children[i].GameObject, name) is { } found)
+                return found;
         return null;
     }
 
@@ -500,47 +539,75 @@ public sealed class Engine
             type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes)?.DeclaringType != typeof(Component);
     }
 
-    /// <summary>Components with one hook, in wake order; iteration runs over a snapshot so hooks may add and destroy freely.</summary>
+    /// <summary>
+    /// Components with one hook, in wake order. A run walks the list itself, not a copy: components added by a hook
+    /// land past the run's count and wait for the next frame, and one removed during a run leaves a gap that is
+    /// closed after it, so hooks may add and destroy freely.
+    /// </summary>
     private sealed class HookList(Hook hook)
     {
-        private readonly List<Component> _items = [];
-        private Component[] _snapshot = [];
+        private readonly List<Component?> _items = [];
+        private int _running; // runs in progress (a hook may tick the engine again)
+        private bool _gaps;
 
         public void Add(Component c) => _items.Add(c);
 
-        public void Remove(Component c) => _items.Remove(c);
+        public void Remove(Component c)
+        {
+            if (_running == 0)
+            {
+                _items.Remove(c);
+                return;
+            }
+            var index = _items.IndexOf(c);
+            if (index < 0)
+                return;
+            _items[index] = null;
+            _gaps = true;
+        }
 
         public void Run()
         {
-            var count = _items.Count;
-            if (_snapshot.Length < count)
-                _snapshot = new Component[Math.Max(count, _snapshot.Length * 2)];
-            _items.CopyTo(_snapshot);
-            for (var i = 0; i < count; i++)
+            _running++;
+            try
             {
-                var c = _snapshot[i];
-                _snapshot[i] = null!;
-                if (!c.Started || !c.IsActiveAndEnabled)
-                    continue;
-                try
+                var count = _items.Count;
+                for (var i = 0; i < count; i++)
+                    RunOne(_items[i]);
+            }
+            finally
+            {
+                _running--;
+                if (_running == 0 && _gaps)
                 {
-                    switch (hook)
-                    {
-                        case Hook.FixedUpdate:
-                            c.FixedUpdate();
-                            break;
-                        case Hook.Update:
-                            c.Update();
-                            break;
-                        default:
-                            c.LateUpdate();
-                            break;
-                    }
+                    _items.RemoveAll(static c => c is null);
+                    _gaps = false;
                 }
-                catch (Exception e) when (e is not OutOfMemoryException)
+            }
+        }
+
+        private void RunOne(Component? c)
+        {
+            if (c is null || !c.Started || !c.IsActiveAndEnabled)
+                return;
+            try
+            {
+                switch (hook)
                 {
-                    c.GameObject.Scene!.Engine.Log.Error($"{c}: {e}");
+                    case Hook.FixedUpdate:
+                        c.FixedUpdate();
+                        break;
+                    case Hook.Update:
+                        c.Update();
+                        break;
+                    default:
+                        c.LateUpdate();
+                        break;
                 }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                c.GameObject.Scene!.Engine.Log.Error($"{c}: {e}");
             }
         }
     }

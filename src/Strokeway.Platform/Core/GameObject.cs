@@ -10,6 +10,10 @@ public sealed class GameObject
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
     private int _layer;
+    private Scene? _scene;
+    // ActiveInHierarchy as last worked out, while the engine's activation count stays where it was then.
+    private bool _activeInHierarchy;
+    private int _activeCheckedAt = -1;
 
     public GameObject(string name = "GameObject")
     {
@@ -42,9 +46,20 @@ public sealed class GameObject
     public Transform Transform { get; }
 
     /// <summary>The scene this object lives in, or null for a template.</summary>
-    public Scene? Scene { get; internal set; }
+    public Scene? Scene
+    {
+        get => _scene;
+        internal set
+        {
+            _scene = value;
+            ActivationChanged();
+        }
+    }
 
-    public Engine Engine => Scene?.Engine ?? throw new InvalidOperationException($"'{Name}' is a template, not an object of a scene.");
+    public Engine Engine => _scene?.Engine ?? NotInAScene();
+
+    // Kept out of the getter so that it stays small enough to inline.
+    private Engine NotInAScene() => throw new InvalidOperationException($"'{Name}' is a template, not an object of a scene.");
 
     public bool IsTemplate => Scene is null;
 
@@ -57,7 +72,29 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy =>
+        // Asked many times a frame (every hook, renderer and report checks it); the walk up the parents is done
+        // again only after something was activated, deactivated or moved to another parent in the engine.
+        _scene is { } scene && _activeCheckedAt == scene.Engine.ActivationChanges ? _activeInHierarchy : WorkOutActive();
+
+    private bool WorkOutActive()
+    {
+        var active = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+        if (_scene is { } scene)
+        {
+            _activeInHierarchy = active;
+            _activeCheckedAt = scene.Engine.ActivationChanges;
+        }
+        return active;
+    }
+
+    /// <summary>Forgets every object's worked-out <see cref="ActiveInHierarchy"/> in this object's engine (and this object's own).</summary>
+    internal void ActivationChanged()
+    {
+        _activeCheckedAt = -1;
+        if (_scene is { } scene)
+            scene.Engine.ActivationChanges++;
+    }
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -67,6 +104,7 @@ public sealed class GameObject
             return;
         var wasActive = ActiveInHierarchy;
         _activeSelf = value;
+        ActivationChanged();
         if (Scene is not null)
             Scene.Engine.UIVersion++;
         if (Scene is not null && wasActive != ActiveInHierarchy)

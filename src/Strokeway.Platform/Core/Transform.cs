@@ -176,9 +176,25 @@ public sealed class Transform
         }
     }
 
-    /// <summary>The placement relative to the parent as a matrix: scale, then rotation, then position.</summary>
-    internal Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>
+    /// The placement relative to the parent as a matrix: scale, then rotation, then position. Kept until the local
+    /// placement changes, so an object carried along by a moving parent costs one multiplication.
+    /// </summary>
+    internal Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (_localMatrixVersion != LocalVersion)
+            {
+                _localMatrix = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _localMatrixVersion = LocalVersion;
+            }
+            return _localMatrix;
+        }
+    }
+
+    private Matrix4x4 _localMatrix;
+    private int _localMatrixVersion = -1;
 
     public Matrix4x4 WorldToLocalMatrix
     {
@@ -244,6 +260,7 @@ public sealed class Transform
         GameObject.Scene?.OnParentChanging(GameObject, parent);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.ActivationChanged();
         LocalVersion++;
         ScaleVersion++;
         SubtreeVersion++;
@@ -271,6 +288,7 @@ public sealed class Transform
     {
         child.Parent = this;
         _children.Add(child);
+        child.GameObject.ActivationChanged();
         child._changedAt = NextStamp();
     }
 
@@ -278,6 +296,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.ActivationChanged();
         _changedAt = NextStamp();
     }
 

@@ -148,11 +148,12 @@ public sealed partial class Physics2DWorld
 
     private void CreateBody(Rigidbody2D rb)
     {
-        var pose = Pose2D.Of(rb.Transform);
+        var reading = PlacementReading.Of(rb.Transform);
+        var pose = reading.Pose;
         var body = _world.CreateBody(pose.Position.ToAether(), pose.Angle, Rigidbody2D.ToAether(rb.BodyType));
         rb.Body = body;
         rb.ApplySettingsTo(body);
-        rb.ReadBack = pose;
+        rb.ReadBack = reading;
         rb.PoseVersion = rb.Transform.Version;
         rb.LastBodyPose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
         rb.MassDirty = true;
@@ -165,15 +166,20 @@ public sealed partial class Physics2DWorld
         if (body is null || rb.PoseVersion == rb.Transform.Version)
             return;
         rb.PoseVersion = rb.Transform.Version;
-        var pose = Pose2D.Of(rb.Transform);
-        if (pose == rb.ReadBack)
+        var reading = PlacementReading.Of(rb.Transform);
+        if (reading == rb.ReadBack)
+            return;
+        // A change that leaves the plane pose as it was (a turn about x, a new depth) moves nothing.
+        var pose = reading.Pose;
+        var same = pose == rb.ReadBack.Pose;
+        rb.ReadBack = reading;
+        if (same)
             return;
         body.SetTransform(pose.Position.ToAether(), pose.Angle);
         if (body.BodyType != BodyType.Static)
             body.Awake = true;
         else
             WakeTouching(body);
-        rb.ReadBack = pose;
         rb.LastBodyPose = new Pose2D(body.Position.X, body.Position.Y, body.Rotation);
     }
 
@@ -421,6 +427,8 @@ public sealed partial class Physics2DWorld
                 var byDepth = Depth(a.Transform).CompareTo(Depth(b.Transform));
                 return byDepth != 0 ? byDepth : a.Sequence.CompareTo(b.Sequence);
             });
+            foreach (var rb in _writeOrder)
+                rb.CarriedBy = NearestBodyAbove(rb);
             _writeOrderDirty = false;
         }
         foreach (var rb in _writeOrder)
@@ -440,7 +448,7 @@ public sealed partial class Physics2DWorld
         {
             if (!rb.WrittenThisStep)
                 continue;
-            rb.ReadBack = Pose2D.Of(rb.Transform);
+            rb.ReadBack = PlacementReading.Of(rb.Transform);
             rb.PoseVersion = rb.Transform.Version;
         }
     }
@@ -453,12 +461,22 @@ public sealed partial class Physics2DWorld
         return depth;
     }
 
+    /// <summary>Whether a body above this one was written this step (its move carried this one's transform along).</summary>
     private static bool AncestorWritten(Rigidbody2D rb)
+    {
+        for (var above = rb.CarriedBy; above is not null; above = above.CarriedBy)
+            if (above.WrittenThisStep)
+                return true;
+        return false;
+    }
+
+    /// <summary>The nearest body of this world up the hierarchy, as of the last change of bodies or parents.</summary>
+    private Rigidbody2D? NearestBodyAbove(Rigidbody2D rb)
     {
         for (var t = rb.Transform.Parent; t is not null; t = t.Parent)
             foreach (var component in t.GameObject.Components)
-                if (component is Rigidbody2D { WrittenThisStep: true })
-                    return true;
-        return false;
+                if (component is Rigidbody2D above && above.World == this)
+                    return above;
+        return null;
     }
 }

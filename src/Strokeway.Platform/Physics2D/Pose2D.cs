@@ -12,10 +12,12 @@ internal readonly record struct Pose2D(float X, float Y, float Angle)
     /// The plane placement of a transform: its world x and y, and the angle of its world x axis. Reading an
     /// unchanged transform twice gives bit-identical values, which is how code moves are told from our own writes.
     /// </summary>
-    public static Pose2D Of(Transform transform)
+    public static Pose2D Of(Transform transform) => From(transform.Position, transform.Rotation);
+
+    /// <summary>The plane placement of a world position and rotation: x, y and the angle of the turned x axis.</summary>
+    public static Pose2D From(Vector3 position, Quaternion rotation)
     {
-        var position = transform.Position;
-        var right = Vector3.Transform(Vector3.UnitX, transform.Rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
         return new Pose2D(position.X, position.Y, MathF.Atan2(right.Y, right.X));
     }
 

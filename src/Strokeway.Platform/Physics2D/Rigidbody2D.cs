@@ -42,7 +42,8 @@ public sealed class Rigidbody2D : Component
     internal Body? Body;
     internal long Sequence;
     internal bool MassDirty;
-    internal Pose2D ReadBack;
+    /// <summary>The transform's placement as the world last read it (after creating, teleporting or writing the body back).</summary>
+    internal PlacementReading ReadBack;
 
     /// <summary>The colliders whose fixtures are on this body, as of the last structural sync.</summary>
     internal readonly List<Collider2D> AttachedColliders = [];
@@ -52,6 +53,9 @@ public sealed class Rigidbody2D : Component
     internal long PoseVersion = -1;
     internal Pose2D LastBodyPose;
     internal bool WrittenThisStep;
+
+    /// <summary>The nearest body of the same world up the hierarchy, kept with the world's write-back order.</summary>
+    internal Rigidbody2D? CarriedBy;
 
     /// <summary>Dynamic (default), kinematic or static.</summary>
     [SerializeField]
@@ -408,7 +412,7 @@ public sealed class Rigidbody2D : Component
         Body.SetTransform(position.ToAether(), angle);
         if (Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static)
             Body.Awake = true;
-        ReadBack = Pose2D.Of(Transform);
+        ReadBack = PlacementReading.Of(Transform);
         LastBodyPose = new Pose2D(Body.Position.X, Body.Position.Y, Body.Rotation);
     }
 

@@ -73,5 +73,26 @@ public sealed class Camera : Behaviour
     /// Whether an axis-aligned box in world space (min and max corners) lies at least partly inside the view:
     /// the test a renderer's visibility flag uses.
     /// </summary>
-    public bool IsVisible(Vector3 min, Vector3 max) => new ViewVolume(this).Overlaps(min, max);
+    public bool IsVisible(Vector3 min, Vector3 max) => View.Overlaps(min, max);
+
+    /// <summary>The view volume as the camera stands now; worked out again only after the camera moved or a setting changed.</summary>
+    internal ViewVolume View
+    {
+        get
+        {
+            var key = new ViewKey(Transform.Version, FieldOfView, NearClipPlane, FarClipPlane, Orthographic, OrthographicSize, Aspect);
+            if (key != _viewKey)
+            {
+                _view = new ViewVolume(this);
+                _viewKey = key;
+            }
+            return _view;
+        }
+    }
+
+    private ViewVolume _view;
+    private ViewKey _viewKey = new(-1, float.NaN, 0f, 0f, false, 0f, 0f);
+
+    /// <summary>Everything a view volume is worked out from (placement stamps only grow, so an old key never comes back).</summary>
+    private readonly record struct ViewKey(long Placement, float FieldOfView, float Near, float Far, bool Orthographic, float Size, float Aspect);
 }

@@ -92,6 +92,12 @@ public sealed class ParticleSystem : Behaviour
     private bool _emitting;
     private bool _hasPlayed;
     private bool _destroyRequested;
+    // What the renderer reads is worked out when it is first read after a step (a headless frame never reads it),
+    // from the placement the step saw.
+    private bool _viewStale;
+    private bool _viewLocal;
+    private Vector3 _viewOrigin;
+    private Quaternion _viewRotation = Quaternion.Identity;
 
     /// <summary>Played and not stopped: emitting, or a finished cycle whose particles still live.</summary>
     public bool IsPlaying => _playing;
@@ -105,7 +111,15 @@ public sealed class ParticleSystem : Behaviour
     public float Time => _time;
 
     /// <summary>The live particles as of the last step, for the renderer.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_viewStale)
+                RefreshView();
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     /// <summary>Whether this system (and, with <paramref name="withChildren"/>, any child system) plays or has particles.</summary>
     public bool IsAlive(bool withChildren = true)
@@ -162,7 +176,7 @@ public sealed class ParticleSystem : Behaviour
         var random = Engine.Random;
         for (var i = 0; i < count && _count < MaxParticles; i++)
             EmitOne(random);
-        RefreshView();
+        MarkViewStale();
     }
 
     protected internal override void OnDisable() => Engine.TryGet<RenderSystem>()?.Remove(this);
@@ -202,7 +216,7 @@ public sealed class ParticleSystem : Behaviour
         if (_playing && !_emitting && _count == 0)
             _playing = false;
 
-        RefreshView();
+        MarkViewStale();
 
         if (DestroyWhenDone && _hasPlayed && !_destroyRequested && !IsAlive(withChildren: true))
         {
@@ -328,12 +342,22 @@ public sealed class ParticleSystem : Behaviour
         return new Vector3(r * MathF.Cos(turn), r * MathF.Sin(turn), z);
     }
 
+    /// <summary>Notes the placement the view is to be worked out from, as it stands now.</summary>
+    private void MarkViewStale()
+    {
+        _viewStale = true;
+        _viewLocal = SimulationSpace == ParticleSimulationSpace.Local;
+        _viewOrigin = _viewLocal ? Transform.Position : Vector3.Zero;
+        _viewRotation = _viewLocal ? Transform.Rotation : Quaternion.Identity;
+    }
+
     /// <summary>Works out what the renderer reads (world placement, size, colour) from the simulation state.</summary>
     private void RefreshView()
     {
-        var local = SimulationSpace == ParticleSimulationSpace.Local;
-        var origin = local ? Transform.Position : Vector3.Zero;
-        var rotation = local ? Transform.Rotation : Quaternion.Identity;
+        _viewStale = false;
+        var local = _viewLocal;
+        var origin = _viewOrigin;
+        var rotation = _viewRotation;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];

@@ -72,7 +72,7 @@ public sealed class RenderSystem : IEngineSystem
         _views.Clear();
         foreach (var camera in _cameras)
             if (camera.IsActiveAndEnabled)
-                _views.Add((camera, camera.CullingMask, new ViewVolume(camera)));
+                _views.Add((camera, camera.CullingMask, camera.View));
         var viewsChanged = !SameViews();
         if (_groupedHierarchy != _engine.HierarchyVersion)
             Regroup();
@@ -99,17 +99,28 @@ public sealed class RenderSystem : IEngineSystem
         var subtree = parent.SubtreeVersion;
         if (!viewsChanged && !group.Dirty && placed == group.TestedParentVersion && subtree == group.TestedSubtree)
             return;
+        // Something below the parent moved relative to it; unless it was a member (not, say, a car's wheel beside
+        // its body's renderers), the members keep their placements and the box around them.
+        var membersMoved = false;
+        if (subtree != group.TestedSubtree)
+        {
+            group.TestedSubtree = subtree;
+            var members = group.MembersStamp();
+            membersMoved = members != group.TestedMembers;
+            group.TestedMembers = members;
+            if (!membersMoved && !viewsChanged && !group.Dirty && placed == group.TestedParentVersion)
+                return;
+        }
         var state = GroupVisibility.Mixed;
         if (group.Members.Count > 1)
         {
-            if (!group.UnionValid || subtree != group.TestedSubtree)
+            if (!group.UnionValid || membersMoved)
                 group.MeasureUnion();
             state = Classify(group.Union.Transformed(parent.LocalToWorldMatrix), group.Layers);
         }
         // New members have no answer yet, so a changed group writes its answer even when it is the same.
         var changedMembers = group.Dirty;
         group.TestedParentVersion = placed;
-        group.TestedSubtree = subtree;
         group.Dirty = false;
         if (state == GroupVisibility.Mixed)
         {
@@ -132,11 +143,10 @@ public sealed class RenderSystem : IEngineSystem
         var seen = false;
         foreach (var (_, mask, view) in _views)
         {
-            if (!view.Overlaps(bounds.Min, bounds.Max))
-                continue;
+            // Wholly inside is asked first: a group in view (the usual case) needs no second test.
             if ((mask & layers) == layers && view.Contains(bounds.Min, bounds.Max))
                 return GroupVisibility.AllVisible;
-            seen = true;
+            seen |= view.Overlaps(bounds.Min, bounds.Max);
         }
         return seen ? GroupVisibility.Mixed : GroupVisibility.AllHidden;
     }

@@ -26,6 +26,9 @@ internal sealed class RendererGroup(Transform? parent)
 
     public int TestedSubtree { get; set; } = -1;
 
+    /// <summary><see cref="MembersStamp"/> as of the last pass that looked below the parent.</summary>
+    public long TestedMembers { get; set; } = -1;
+
     /// <summary>What the last pass that looked at the group found for all of its members.</summary>
     public GroupVisibility State { get; set; }
 
@@ -59,6 +62,15 @@ internal sealed class RendererGroup(Transform? parent)
         renderer.GroupIndex = -1;
         Dirty = true;
         UnionValid = false;
+    }
+
+    /// <summary>Grows whenever a member's own local placement changes (the sum of stamps that only grow).</summary>
+    public long MembersStamp()
+    {
+        long stamp = 0;
+        foreach (var renderer in Members)
+            stamp += renderer.Transform.LocalVersion;
+        return stamp;
     }
 
     /// <summary>Works out <see cref="Union"/> and <see cref="Layers"/> from the members' local placements.</summary>

@@ -35,13 +35,22 @@ public sealed class Canvas : Behaviour
             var screen = Engine.Screen;
             if (screen.Width <= 0 || screen.Height <= 0 || ReferenceResolution.X <= 0f || ReferenceResolution.Y <= 0f)
                 return 1f;
+            // Read every frame by the layout check; worked out again only when the screen or a setting changed.
+            var key = (screen.Width, screen.Height, ReferenceResolution, MatchWidthOrHeight);
+            if (key == _scaledFor)
+                return _scale;
             // Blending the logarithms keeps the scale symmetric: half way between x2 and x0.5 is x1, not x1.25.
             var logWidth = MathF.Log2(screen.Width / ReferenceResolution.X);
             var logHeight = MathF.Log2(screen.Height / ReferenceResolution.Y);
             var match = float.IsNaN(MatchWidthOrHeight) ? 0.5f : Math.Clamp(MatchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+            _scale = MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+            _scaledFor = key;
+            return _scale;
         }
     }
+
+    private (int Width, int Height, Vector2 Reference, float Match) _scaledFor = (0, 0, default, float.NaN);
+    private float _scale;
 
     /// <summary>The canvas's size in canvas units: the screen divided by the scale factor.</summary>
     public Vector2 Size

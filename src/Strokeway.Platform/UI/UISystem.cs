@@ -172,8 +172,19 @@ public sealed class UISystem : IEngineSystem
         foreach (var canvas in _registered)
             if (canvas is { IsActiveAndEnabled: true } && canvas.IsRootCanvas)
                 _ordered.Add(canvas);
-        _ordered.Sort((a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence));
+        // Almost always in order already (canvases register in enable order); sorting is then skipped.
+        for (var i = 1; i < _ordered.Count; i++)
+        {
+            if (DrawsBefore(_ordered[i], _ordered[i - 1]))
+            {
+                _ordered.Sort(static (a, b) => DrawsBefore(a, b) ? -1 : DrawsBefore(b, a) ? 1 : 0);
+                return;
+            }
+        }
     }
+
+    private static bool DrawsBefore(Canvas a, Canvas b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder < b.SortingOrder : a.Sequence < b.Sequence;
 
     private static RectLayout LayoutOf(GameObject obj, in RectLayout parent, bool isRoot) =>
         !isRoot && obj.GetComponent<RectTransform>() is { } rect ? parent.Child(rect) : parent;

@@ -92,6 +92,34 @@ public sealed class HintTests : IDisposable
         Assert.True(Vector2.Distance(OnScreen(camera, End(first, -0.5f)), OnScreen(camera, new Vector3(road[0], 0f))) > 10f, "the ghost starts where the finger goes down");
     }
 
+    [Fact]
+    public void TheGhostOfAStrokeWhoseFingerWentDownWhereNoStrokeBegins_StartsWhereTheRoadDoes()
+    {
+        using var stage = StageHost.Create("hint-refused-press");
+        Assert.True(stage.Host.LoadScene(StageHost.StageOneIndex + 9));
+        stage.Host.Step();
+        var recorded = StageSolution.Load(StageSolution.FileOf(GameContent.BesideBinaries, 10)).Stroke;
+        var accepted = stage.Run(() => recorded.Select(p => stage.Manager.MayStartAt(StrokePlayer.ToScreen(stage.Engine, p))).ToList());
+        var first = accepted.IndexOf(true);
+        Assert.True(first > 0, "stage 10's recorded finger goes down on its button, where no stroke begins");
+
+        var ghost = stage.Run(() => stage.Engine.FindObjectOfType<HintGhost>()!);
+        Assert.True(stage.Run(ghost.Play));
+        stage.Host.RunSeconds(0.1f);
+        Assert.Equal(recorded.Count - 1 - first, ghost.SegmentCount);
+        var camera = Platform.Rendering.Camera.GetMain(stage.Engine)!;
+        var start = OnScreen(camera, End(stage.Find("HintGhost").Transform.GetChild(0), -0.5f));
+
+        var player = new StrokePlayer(recorded);
+        stage.Host.RunUntil(() =>
+        {
+            player.Advance(stage.Engine);
+            return player.IsDone;
+        }, 200);
+        var road = OnScreen(camera, new Vector3(stage.Manager.Points[0], 0f));
+        Assert.True(Vector2.Distance(start, road) < 2f, $"the ghost starts at {start}, the road at {road}");
+    }
+
     private static Vector2 OnScreen(Platform.Rendering.Camera camera, Vector3 world)
     {
         var screen = camera.WorldToScreenPoint(world);

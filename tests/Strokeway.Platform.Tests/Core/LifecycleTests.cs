@@ -113,6 +113,80 @@ public sealed class LifecycleTests
         Assert.Single(journal, "A.Start");
     }
 
+    [Theory]
+    [InlineData("the parent is deactivated")]
+    [InlineData("the root is deactivated and the parent activated again")]
+    [InlineData("the leaf moves under an inactive object")]
+    [InlineData("the leaf moves from under an inactive object to the top")]
+    [InlineData("the inactive object is activated")]
+    [InlineData("the parent is destroyed")]
+    [InlineData("a tree built outside the scene is adopted under an inactive object")]
+    public void ActiveInHierarchy_FollowsEveryChange_AfterItWasAsked(string change)
+    {
+        // Each object's answer is asked before the change, so a remembered answer that missed it would show.
+        using var host = HostWith(new SceneDefinition("s", _ => []));
+        host.LoadScene(0);
+        var engine = host.Engine;
+        GameObject root = null!, parent = null!, leaf = null!, asleep = null!, built = null!, builtChild = null!;
+        engine.Run(() =>
+        {
+            root = engine.CreateObject("Root");
+            parent = engine.CreateObject("Parent", root.Transform);
+            leaf = engine.CreateObject("Leaf", parent.Transform);
+            asleep = engine.CreateObject("Asleep");
+            asleep.SetActive(false);
+            if (change == "the leaf moves from under an inactive object to the top")
+                leaf.Transform.SetParent(asleep.Transform);
+            if (change == "the root is deactivated and the parent activated again")
+                parent.SetActive(false);
+        });
+        built = new GameObject("Built");
+        builtChild = new GameObject("BuiltChild");
+        builtChild.Transform.SetParent(built.Transform);
+        var all = new[] { root, parent, leaf, asleep, built, builtChild };
+        static bool Walk(GameObject o) => o.ActiveSelf && (o.Transform.Parent is not { } p || Walk(p.GameObject));
+        void AssertAll()
+        {
+            foreach (var o in all)
+                Assert.True(Walk(o) == o.ActiveInHierarchy, $"{o.Name}: {o.ActiveInHierarchy}, should be {Walk(o)}");
+        }
+
+        AssertAll();
+        engine.Run(() =>
+        {
+            switch (change)
+            {
+                case "the parent is deactivated":
+                    parent.SetActive(false);
+                    break;
+                case "the root is deactivated and the parent activated again":
+                    root.SetActive(false);
+                    parent.SetActive(true);
+                    break;
+                case "the leaf moves under an inactive object":
+                    leaf.Transform.SetParent(asleep.Transform);
+                    break;
+                case "the leaf moves from under an inactive object to the top":
+                    leaf.Transform.SetParent(null);
+                    break;
+                case "the inactive object is activated":
+                    leaf.Transform.SetParent(asleep.Transform);
+                    AssertAll();
+                    asleep.SetActive(true);
+                    break;
+                case "the parent is destroyed":
+                    parent.Destroy();
+                    break;
+                case "a tree built outside the scene is adopted under an inactive object":
+                    engine.ActiveScene.Adopt(built, asleep.Transform);
+                    break;
+            }
+        });
+        AssertAll();
+        host.Step();
+        AssertAll();
+    }
+
     [Fact]
     public void ComponentsAddedToAnInactiveObject_WakeWhenItIsActivated()
     {

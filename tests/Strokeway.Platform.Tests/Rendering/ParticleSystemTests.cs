@@ -116,6 +116,13 @@ public sealed class ParticleSystemTests
 
         Assert.Equal(5f, local.Particles[0].Position.X, 4);
         Assert.Equal(0f, world.Particles[0].Position.X, 4);
+
+        // What is drawn is the last step's: moving the emitter after it changes nothing until the next step.
+        scene.Host.Step();
+        local.Transform.Position = new Vector3(9, 0, 0);
+        Assert.Equal(5f, local.Particles[0].Position.X, 4);
+        scene.Host.Step();
+        Assert.Equal(9f, local.Particles[0].Position.X, 4);
     }
 
     [Fact]

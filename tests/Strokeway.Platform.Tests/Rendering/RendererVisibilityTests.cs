@@ -129,6 +129,9 @@ public sealed class RendererVisibilityTests
     [InlineData("a child is disabled and enabled again")]
     [InlineData("a child goes to a layer the camera skips")]
     [InlineData("the camera turns away and back")]
+    [InlineData("the camera narrows its view and widens it again")]
+    [InlineData("the screen turns to landscape")]
+    [InlineData("a wheel beside the children turns while the parent moves out")]
     public void ChildrenOfOneParent_AreEachAnsweredAsIfAlone(string change)
     {
         // Renderers under one parent are answered together while the parent alone moves; each must still get
@@ -249,6 +252,31 @@ public sealed class RendererVisibilityTests
                 Frame();
                 camera.Transform.LocalEulerAngles = Vector3.Zero;
                 Frame();
+                break;
+            case "the camera narrows its view and widens it again":
+                camera.FieldOfView = 5f;
+                Frame();
+                Assert.Contains(children, r => !r.IsVisible);
+                camera.FieldOfView = 60f;
+                Frame();
+                break;
+            case "the screen turns to landscape":
+                parent.Transform.Position = new Vector3(3.2f, 0f, 0f);
+                Frame();
+                scene.Engine.Screen.Width = 1920;
+                scene.Engine.Screen.Height = 1080;
+                Frame();
+                break;
+            case "a wheel beside the children turns while the parent moves out":
+                var wheel = scene.Create("wheel");
+                wheel.Transform.SetParent(parent.Transform, worldPositionStays: false);
+                Frame();
+                for (var turn = 1; turn <= 4; turn++)
+                {
+                    wheel.Transform.LocalEulerAngles = new Vector3(0f, 0f, 30f * turn);
+                    parent.Transform.Position = new Vector3(-1.5f * turn, 0f, 0f);
+                    Frame();
+                }
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, null);
