@@ -89,8 +89,6 @@ public sealed partial class VexmoraSDKListener
     /// <summary>The remote configuration document: <c>{"customEvents":[{"eventSwitch":true,"eventId":"AD_1","eventValue":"30"}]}</c>.</summary>
     public sealed record CustomEvents
     {
-        private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
         public CustomEvent[] customEvents = [];
 
         /// <summary>
@@ -100,7 +98,7 @@ public sealed partial class VexmoraSDKListener
         /// <exception cref="JsonException">Not JSON, not of this shape, the JSON null, or a null record.</exception>
         public static CustomEvents Read(string? json)
         {
-            var read = JsonSerializer.Deserialize<CustomEvents>(json ?? "", Options) ?? throw new JsonException("The document is null.");
+            var read = JsonSerializer.Deserialize(json ?? "", CustomEventsJson.Default.CustomEvents) ?? throw new JsonException("The document is null.");
             var list = read.customEvents ?? [];
             if (Array.IndexOf(list, null) is var at and >= 0)
                 throw new JsonException($"Record {at} of customEvents is null.");

@@ -37,7 +37,7 @@ public static class DataManager
         {
             try
             {
-                Record.Data = Complete(store.Load<SaveData>(datakey));
+                Record.Data = Complete(store.Load(datakey, SaveDataJson.Default.SaveData));
             }
             catch (InvalidDataException e)
             {
@@ -60,10 +60,10 @@ public static class DataManager
                 false);
             return;
         }
-        Record.Data = store.Load(datakey, new SaveData());
+        Record.Data = new SaveData();
     }
 
-    public static void Save() => Store.Save(datakey, Data);
+    public static void Save() => Store.Save(datakey, Data, SaveDataJson.Default.SaveData);
 
     // Members missing from a stored record keep their defaults, but an explicit null would break every caller.
     private static SaveData Complete(SaveData? record)

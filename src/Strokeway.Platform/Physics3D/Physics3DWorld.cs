@@ -18,7 +18,10 @@ namespace Strokeway.Platform.Physics3D;
 /// </summary>
 public sealed class Physics3DWorld : IEngineSystem
 {
-    private readonly World _world;
+    // Jitter's world costs tens of milliseconds to make in a cold process, so it is made on another thread while
+    // the rest of the start goes on, and joined where it is first needed (the first scene's colliders).
+    private readonly Task<World> _making;
+    private World? _made;
     private readonly List<Collider3D> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly Dictionary<RigidBodyShape, Collider3D> _owners = new(ReferenceEqualityComparer.Instance);
@@ -36,8 +39,8 @@ public sealed class Physics3DWorld : IEngineSystem
     {
         _engine = engine;
         // Two substeps keep the engine's 0.02 s step within the solver's comfortable 1/60 s.
-        _world = new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2 };
-        _world.BroadPhaseFilter = new TriggerFilter(this);
+        var filter = new TriggerFilter(this);
+        _making = Task.Run(() => new World { Gravity = new JVector(0f, -9.81f, 0f), SubstepCount = 2, BroadPhaseFilter = filter });
         _acceptProxy = AcceptProxy;
         _acceptRayHit = r => r.Normal != JVector.Zero;
         _acceptSweepProxy = AcceptProxy;
@@ -49,6 +52,8 @@ public sealed class Physics3DWorld : IEngineSystem
             if (collider.IsActiveAndEnabled && collider.World is null)
                 Add(collider);
     }
+
+    private World _world => _made ??= _making.GetAwaiter().GetResult();
 
     /// <summary>Acceleration of gravity, in world units per second squared; (0, −9.81, 0) unless set.</summary>
     public Vector3 Gravity

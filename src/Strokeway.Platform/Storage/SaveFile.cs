@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Strokeway.Platform.Diagnostics;
 
 namespace Strokeway.Platform.Storage;
@@ -74,11 +75,18 @@ public sealed class SaveFile
     /// </exception>
     /// <exception cref="ArgumentException">The key holds a broken surrogate pair, which JSON cannot store.</exception>
     /// <exception cref="NotSupportedException">The type cannot be serialised with the options.</exception>
-    public void Save<T>(string key, T value)
+    public void Save<T>(string key, T value) => Save(key, value, TypeInfo<T>());
+
+    /// <summary>
+    /// <see cref="Save{T}(string, T)"/> with a given contract for <typeparamref name="T"/>, such as a
+    /// source-generated one; it must write what the file's options would.
+    /// </summary>
+    public void Save<T>(string key, T value, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(type);
         StoredFile.RequireWellFormed(key, nameof(key));
-        var element = JsonSerializer.SerializeToElement(value, _options);
+        var element = JsonSerializer.SerializeToElement(value, type);
         lock (_gate)
         {
             var updated = new Dictionary<string, JsonElement>(_values, StringComparer.Ordinal) { [key] = element };
@@ -89,26 +97,34 @@ public sealed class SaveFile
     /// <summary>The record stored under <paramref name="key"/>.</summary>
     /// <exception cref="KeyNotFoundException">Nothing is stored under <paramref name="key"/>.</exception>
     /// <exception cref="InvalidDataException">The stored value does not read as <typeparamref name="T"/>.</exception>
-    public T Load<T>(string key)
+    public T Load<T>(string key) => Load(key, TypeInfo<T>());
+
+    /// <summary><see cref="Load{T}(string)"/> with a given contract for <typeparamref name="T"/>.</summary>
+    public T Load<T>(string key, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(type);
         if (!TryGetElement(key, out var element))
             throw new KeyNotFoundException($"Storage: no value saved under key '{key}' in {FilePath}");
-        return Deserialize<T>(key, element);
+        return Deserialize(key, element, type);
     }
 
     /// <summary>
     /// The record stored under <paramref name="key"/>, or <paramref name="defaultValue"/> if there is none or it no
     /// longer reads as <typeparamref name="T"/> (logged as an error; the stored value is kept).
     /// </summary>
-    public T Load<T>(string key, T defaultValue)
+    public T Load<T>(string key, T defaultValue) => Load(key, defaultValue, TypeInfo<T>());
+
+    /// <summary><see cref="Load{T}(string, T)"/> with a given contract for <typeparamref name="T"/>.</summary>
+    public T Load<T>(string key, T defaultValue, JsonTypeInfo<T> type)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(type);
         if (!TryGetElement(key, out var element))
             return defaultValue;
         try
         {
-            return Deserialize<T>(key, element);
+            return Deserialize(key, element, type);
         }
         catch (InvalidDataException e)
         {
@@ -157,11 +173,19 @@ public sealed class SaveFile
             return _values.TryGetValue(key, out element);
     }
 
-    private T Deserialize<T>(string key, JsonElement element)
+    // As the serializer does on first use: the options become read-only, with the reflection-based resolver when
+    // they name none. Only here, so a record with its own contract never builds that resolver.
+    private JsonTypeInfo<T> TypeInfo<T>()
+    {
+        _options.MakeReadOnly(populateMissingResolver: true);
+        return (JsonTypeInfo<T>)_options.GetTypeInfo(typeof(T));
+    }
+
+    private T Deserialize<T>(string key, JsonElement element, JsonTypeInfo<T> type)
     {
         try
         {
-            return element.Deserialize<T>(_options)!;
+            return element.Deserialize(type)!;
         }
         catch (JsonException e)
         {

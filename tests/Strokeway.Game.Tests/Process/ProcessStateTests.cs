@@ -3,6 +3,7 @@ using System.Collections.Immutable;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Strokeway.Game.Process;
 using Strokeway.Game.Progress;
 using Strokeway.Game.Sdk;
@@ -62,6 +63,6 @@ public sealed class ProcessStateTests
         || (type.IsValueType && type.IsDefined(typeof(IsReadOnlyAttribute)))
         || (type.IsGenericType && type.GetGenericTypeDefinition() is var open
             && (open == typeof(FrozenSet<>) || open == typeof(FrozenDictionary<,>) || open == typeof(ImmutableArray<>)))
-        // Serializer options lock themselves against change on first use.
-        || type == typeof(JsonSerializerOptions);
+        // Serializer options lock themselves against change on first use, and so do a generated context's.
+        || type == typeof(JsonSerializerOptions) || type.IsSubclassOf(typeof(JsonSerializerContext));
 }

@@ -113,6 +113,80 @@ public sealed class SaveDataTests
         }
     }
 
+    // A file as the game has written it, with another key beside the record: loading and saving it again
+    // must give the same bytes, so stored saves keep reading whatever the record's reader is built from.
+    private const string StoredSave = """
+        {
+          "data": {
+            "progress": 6,
+            "money": 130,
+            "cleared": 7,
+            "random": 5,
+            "vibration": false,
+            "sound": true,
+            "skinPanelWatch": true,
+            "unlockSkin": {
+              "unlockGroupDictionary": {
+                "Car": {
+                  "lockDatas": [
+                    {
+                      "isUnLocked": true
+                    },
+                    {
+                      "isUnLocked": false
+                    },
+                    {
+                      "isUnLocked": true
+                    }
+                  ]
+                },
+                "Trail": {
+                  "lockDatas": [
+                    {
+                      "isUnLocked": true
+                    }
+                  ]
+                }
+              }
+            },
+            "playerSkinNumbers": {
+              "_playerSkinNumberDictionary": {
+                "Car": 2,
+                "Trail": 0
+              }
+            }
+          },
+          "sound": false
+        }
+        """;
+
+    [Fact]
+    public void StoredFile_LoadsAndSavesToTheSameBytes()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"strokeway-stored-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(dir);
+        var path = Path.Combine(dir, StorageSystem.SaveFileName);
+        File.WriteAllText(path, StoredSave);
+        try
+        {
+            using var host = TestHosts.WithEmptyScenes(12, dir);
+            host.Engine.Run(() =>
+            {
+                DataManager.Load();
+                Assert.Equal((6, 130, 7, 5, false, true), (DataManager.GetProgress(), DataManager.GetMoney(), DataManager.GetCleardStageNumber(), DataManager.GetSavedRandom(), DataManager.Vibration, DataManager.IsSkinPanelWatch));
+                Assert.Equal([true, false, true], DataManager.UnlockSkin.unlockGroupDictionary[SkinType.Car].lockDatas.Select(l => l.isUnlocked));
+                Assert.Equal(2, DataManager.PlayerSkinNumbers._playerSkinNumberDictionary[SkinType.Car]);
+                DataManager.Save();
+            });
+            StorageSystem.Of(host.Engine).Flush();
+            Assert.Equal(StoredSave, File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("""{ "data": { "progress": "lots" } }""")]
     [InlineData("""{ "data": null }""")]
