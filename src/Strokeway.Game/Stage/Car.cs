@@ -40,6 +40,8 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
     private int groundMask;
 
     private readonly ArrivalRest rest = new();
+    // The car's own body, found at the first step after the arrival rather than at every step.
+    private Rigidbody2D? restingBody;
 
     public AudioClip? explosionClip;
 
@@ -103,7 +105,7 @@ public sealed class Car : Behaviour, IBrokenObject, ICollisionHandler2D
     // the frame rate.
     protected override void FixedUpdate()
     {
-        if (isGoal && !isDied && GetComponent<Rigidbody2D>() is { } body)
+        if (isGoal && !isDied && (restingBody ??= GetComponent<Rigidbody2D>()) is { } body)
             rest.Watch(Engine.Get<Physics2DWorld>(), body, Engine.Time.FixedDeltaTime);
     }
 
