@@ -141,14 +141,17 @@ public sealed partial class Physics2DWorld : IEngineSystem
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(full: true);
         var gravity = Gravity;
-        foreach (var rb in _bodies)
-            rb.BeforeStep(dt, gravity);
+        var moves = false;
+        for (var i = 0; i < _bodies.Count; i++)
+            moves |= _bodies[i].BeforeStep(dt, gravity);
         var before = GC.GetAllocatedBytesForCurrentThread();
         _contacts.AllocatedInCallbacks = 0;
         _world.Step(dt, ref _iterations);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _contacts.AllocatedInCallbacks;
-        foreach (var rb in _bodies)
-            rb.AfterStep();
+        // Only a requested move has a velocity to give back; most steps have none.
+        if (moves)
+            for (var i = 0; i < _bodies.Count; i++)
+                _bodies[i].AfterStep();
         WriteBack();
         _contacts.Report(_world);
         StepCount++;
