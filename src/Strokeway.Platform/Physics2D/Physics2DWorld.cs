@@ -142,8 +142,13 @@ public sealed partial class Physics2DWorld : IEngineSystem
         Sync(full: true);
         var gravity = Gravity;
         var moves = false;
+        var awake = false;
         for (var i = 0; i < _bodies.Count; i++)
-            moves |= _bodies[i].BeforeStep(dt, gravity);
+        {
+            var rb = _bodies[i];
+            moves |= rb.BeforeStep(dt, gravity);
+            awake |= rb.Body is { Awake: true, Enabled: true } body && body.BodyType != BodyType.Static;
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         _contacts.AllocatedInCallbacks = 0;
         _world.Step(dt, ref _iterations);
@@ -152,7 +157,10 @@ public sealed partial class Physics2DWorld : IEngineSystem
         if (moves)
             for (var i = 0; i < _bodies.Count; i++)
                 _bodies[i].AfterStep();
-        WriteBack();
+        // With no body awake the solver moves none, and every pose is where the last write-back, sync or
+        // teleport left it: a world at rest skips the pass over its bodies.
+        if (awake || moves || _writeOrderDirty)
+            WriteBack();
         _contacts.Report(_world);
         StepCount++;
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;
