@@ -101,6 +101,9 @@ public sealed class GameManager : Behaviour
     /// <summary>The segments laid so far; segment i joins points i and i + 1.</summary>
     public IReadOnlyList<GameObject> LineObjects => lineObjects;
 
+    /// <summary>Every car of the stage, of every type, as found when the stage began.</summary>
+    public IReadOnlyList<Car> Cars => cars;
+
     private Physics2DWorld Physics2D => Engine.Get<Physics2DWorld>();
 
     private Physics3DWorld Physics3D => Engine.Get<Physics3DWorld>();
