@@ -16,7 +16,7 @@ public sealed class Engine
     [ThreadStatic]
     private static Engine? _current;
 
-    private readonly List<IEngineSystem> _systems = [];
+    private readonly SystemPhases _phases = new();
     private readonly HookList _fixedUpdaters = new(Hook.FixedUpdate);
     private readonly HookList _updaters = new(Hook.Update);
     private readonly HookList _lateUpdaters = new(Hook.LateUpdate);
@@ -97,17 +97,17 @@ public sealed class Engine
     /// <summary>Adds a subsystem; systems run in install order within each phase.</summary>
     public T Install<T>(T system) where T : IEngineSystem
     {
-        if (_systems.Any(s => s.GetType() == system.GetType()))
+        if (_phases.All.Any(s => s.GetType() == system.GetType()))
             throw new InvalidOperationException($"{typeof(T).Name} is installed already.");
-        _systems.Add(system);
+        _phases.Add(system);
         return system;
     }
 
     /// <summary>Releases the systems that hold native or file resources, in reverse install order.</summary>
     public void DisposeSystems()
     {
-        for (var i = _systems.Count - 1; i >= 0; i--)
-            (_systems[i] as IDisposable)?.Dispose();
+        for (var i = _phases.All.Count - 1; i >= 0; i--)
+            (_phases.All[i] as IDisposable)?.Dispose();
     }
 
     /// <summary>The installed subsystem of a type.</summary>
@@ -120,7 +120,7 @@ public sealed class Engine
         var slot = SystemSlot<T>.Index;
         if (slot < _systemsByType.Length && _systemsByType[slot] is T known)
             return known;
-        foreach (var s in _systems)
+        foreach (var s in _phases.All)
         {
             if (s is not T t)
                 continue;
@@ -152,8 +152,9 @@ public sealed class Engine
             Time.BeginFrame(unscaledDelta);
 
             // Index loops: a system installed on first use during a phase joins the list without breaking the walk.
-            for (var i = 0; i < _systems.Count; i++)
-                _systems[i].OnInput();
+            var input = _phases.Input;
+            for (var i = 0; i < input.Count; i++)
+                input[i].OnInput();
             Messages.Deliver();
 
             RunPendingStarts();
@@ -167,8 +168,9 @@ public sealed class Engine
                 {
                     RunPendingStarts();
                     _fixedUpdaters.Run();
-                    for (var i = 0; i < _systems.Count; i++)
-                        _systems[i].OnFixedStep(step);
+                    var stepping = _phases.FixedStep;
+                    for (var i = 0; i < stepping.Count; i++)
+                        stepping[i].OnFixedStep(step);
                 }
                 finally
                 {
@@ -182,14 +184,16 @@ public sealed class Engine
             Routines.Tick();
             Context.Pump();
 
-            for (var i = 0; i < _systems.Count; i++)
-                _systems[i].OnAnimate();
+            var animating = _phases.Animate;
+            for (var i = 0; i < animating.Count; i++)
+                animating[i].OnAnimate();
 
             _lateUpdaters.Run();
 
             ProcessDestroys();
-            for (var i = 0; i < _systems.Count; i++)
-                _systems[i].OnEndOfFrame();
+            var ending = _phases.EndOfFrame;
+            for (var i = 0; i < ending.Count; i++)
+                ending[i].OnEndOfFrame();
             Scenes.ApplyPendingLoad();
         }
         finally

@@ -18,6 +18,8 @@ public sealed class InputSystem : IEngineSystem
     private readonly Engine _engine;
     private readonly Lock _queueLock = new();
     private readonly List<PointerEvent> _queue = [];
+    // Most frames have no pointer event to deliver: those skip the lock.
+    private volatile bool _anyQueued;
     private readonly List<PointerEvent> _delivering = [];
     private readonly Dictionary<int, Pointer> _pointers = [];
     private readonly List<Gesture> _gestures = [];
@@ -81,10 +83,14 @@ public sealed class InputSystem : IEngineSystem
 
     void IEngineSystem.OnInput()
     {
+        // An event queued while this runs is delivered by the next frame, as one a moment later would be.
+        if (!_anyQueued)
+            return;
         lock (_queueLock)
         {
             _delivering.AddRange(_queue);
             _queue.Clear();
+            _anyQueued = false;
         }
         try
         {
@@ -113,7 +119,10 @@ public sealed class InputSystem : IEngineSystem
     private void Enqueue(PointerEvent e)
     {
         lock (_queueLock)
+        {
             _queue.Add(e);
+            _anyQueued = true;
+        }
     }
 
     private void Deliver(PointerEvent e)

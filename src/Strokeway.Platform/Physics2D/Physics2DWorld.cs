@@ -141,15 +141,26 @@ public sealed partial class Physics2DWorld : IEngineSystem
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         Sync(full: true);
         var gravity = Gravity;
-        foreach (var rb in _bodies)
-            rb.BeforeStep(dt, gravity);
+        var moves = false;
+        var awake = false;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            moves |= rb.BeforeStep(dt, gravity);
+            awake |= rb.Body is { Awake: true, Enabled: true } body && body.BodyType != BodyType.Static;
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         _contacts.AllocatedInCallbacks = 0;
         _world.Step(dt, ref _iterations);
         SolverAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - _contacts.AllocatedInCallbacks;
-        foreach (var rb in _bodies)
-            rb.AfterStep();
-        WriteBack();
+        // Only a requested move has a velocity to give back; most steps have none.
+        if (moves)
+            for (var i = 0; i < _bodies.Count; i++)
+                _bodies[i].AfterStep();
+        // With no body awake the solver moves none, and every pose is where the last write-back, sync or
+        // teleport left it: a world at rest skips the pass over its bodies.
+        if (awake || moves || _writeOrderDirty)
+            WriteBack();
         _contacts.Report(_world);
         StepCount++;
         LastStepTicks = System.Diagnostics.Stopwatch.GetTimestamp() - started;

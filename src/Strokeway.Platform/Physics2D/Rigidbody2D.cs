@@ -358,28 +358,35 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    /// <summary>Before a step: turns requested moves into velocities and adds gravity that is not the world's own.</summary>
-    internal void BeforeStep(float dt, Vector2 gravity)
+    /// <summary>
+    /// Before a step: turns requested moves into velocities and adds gravity that is not the world's own. True when
+    /// a move was requested, whose velocity <see cref="AfterStep"/> gives back.
+    /// </summary>
+    internal bool BeforeStep(float dt, Vector2 gravity)
     {
         var body = Body!;
         if (!body.Enabled)
         {
             _moveTarget = null;
             _rotateTarget = null;
-            return;
+            return false;
         }
+        var moves = false;
         if (_moveTarget is { } target)
         {
             _velocityBeforeMove = body.LinearVelocity.ToNumerics();
             body.LinearVelocity = ((target - body.Position.ToNumerics()) / dt).ToAether();
+            moves = true;
         }
         if (_rotateTarget is { } angle)
         {
             _angularVelocityBeforeMove = body.AngularVelocity;
             body.AngularVelocity = (angle - body.Rotation) / dt;
+            moves = true;
         }
         if (_gravityScale != 1f && _gravityScale != 0f && body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Awake)
             body.ApplyForce((gravity * (_gravityScale * body.Mass)).ToAether());
+        return moves;
     }
 
     /// <summary>After a step: gives back the velocity a requested move replaced.</summary>

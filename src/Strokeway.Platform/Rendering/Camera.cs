@@ -83,12 +83,18 @@ public sealed class Camera : Behaviour
             var key = new ViewKey(Transform.Version, FieldOfView, NearClipPlane, FarClipPlane, Orthographic, OrthographicSize, Aspect);
             if (key != _viewKey)
             {
-                _view = new ViewVolume(this);
+                var view = new ViewVolume(this);
+                if (view != _view)
+                    ViewStamp++;
+                _view = view;
                 _viewKey = key;
             }
             return _view;
         }
     }
+
+    /// <summary>Grows whenever <see cref="View"/> comes out different from what it was, so a user can compare a number instead of six planes.</summary>
+    internal long ViewStamp { get; private set; }
 
     private ViewVolume _view;
     private ViewKey _viewKey = new(-1, float.NaN, 0f, 0f, false, 0f, 0f);

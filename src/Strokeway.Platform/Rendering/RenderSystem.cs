@@ -43,8 +43,10 @@ public sealed class RenderSystem : IEngineSystem
     private readonly Dictionary<Transform, RendererGroup> _groupByParent = new(ReferenceEqualityComparer.Instance);
     private RendererGroup? _rootGroup;
     private int _groupedHierarchy = -1;
-    private readonly List<(Camera Camera, int Mask, ViewVolume View)> _views = [];
-    private readonly List<(Camera Camera, int Mask, ViewVolume View)> _lastViews = [];
+    // The enabled cameras' views this frame and last frame (swapped each frame): the same cameras with the same
+    // masks and view stamps leave every answer as it was.
+    private List<(Camera Camera, int Mask, ViewVolume View, long Stamp)> _views = [];
+    private List<(Camera Camera, int Mask, ViewVolume View, long Stamp)> _lastViews = [];
 
     public RenderSystem(Engine engine) => _engine = engine;
 
@@ -72,15 +74,13 @@ public sealed class RenderSystem : IEngineSystem
         _views.Clear();
         foreach (var camera in _cameras)
             if (camera.IsActiveAndEnabled)
-                _views.Add((camera, camera.CullingMask, camera.View));
+                _views.Add((camera, camera.CullingMask, camera.View, camera.ViewStamp));
         var viewsChanged = !SameViews();
         if (_groupedHierarchy != _engine.HierarchyVersion)
             Regroup();
         foreach (var group in _groups)
             UpdateGroup(group, viewsChanged);
-        _lastViews.Clear();
-        _lastViews.AddRange(_views);
-        _views.Clear();
+        (_lastViews, _views) = (_views, _lastViews);
     }
 
     /// <summary>
@@ -141,7 +141,7 @@ public sealed class RenderSystem : IEngineSystem
     private GroupVisibility Classify(Bounds bounds, int layers)
     {
         var seen = false;
-        foreach (var (_, mask, view) in _views)
+        foreach (var (_, mask, view, _) in _views)
         {
             // Wholly inside is asked first: a group in view (the usual case) needs no second test.
             if ((mask & layers) == layers && view.Contains(bounds.Min, bounds.Max))
@@ -169,7 +169,7 @@ public sealed class RenderSystem : IEngineSystem
             if (_views.Count > 0)
             {
                 var bounds = renderer.LocalBounds.Transformed(transform.LocalToWorldMatrix);
-                foreach (var (_, mask, view) in _views)
+                foreach (var (_, mask, view, _) in _views)
                 {
                     if ((mask & (1 << layer)) != 0 && view.Overlaps(bounds.Min, bounds.Max))
                     {
@@ -242,8 +242,12 @@ public sealed class RenderSystem : IEngineSystem
         if (_views.Count != _lastViews.Count)
             return false;
         for (var i = 0; i < _views.Count; i++)
-            if (_views[i] != _lastViews[i])
+        {
+            var (camera, mask, _, stamp) = _views[i];
+            var (lastCamera, lastMask, _, lastStamp) = _lastViews[i];
+            if (camera != lastCamera || mask != lastMask || stamp != lastStamp)
                 return false;
+        }
         return true;
     }
 

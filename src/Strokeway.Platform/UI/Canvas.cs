@@ -67,11 +67,29 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is not null)
-                    return false;
-            return true;
+            // The UI asks this of every canvas twice a frame; in a scene, the answer holds until an object changes
+            // parent or gains or loses a component.
+            if (GameObject.Scene is not { } scene)
+                return NoCanvasAbove();
+            var key = (scene.Engine.HierarchyVersion, scene.Engine.ComponentsVersion);
+            if (key != _rootAskedAt)
+            {
+                _isRoot = NoCanvasAbove();
+                _rootAskedAt = key;
+            }
+            return _isRoot;
         }
+    }
+
+    private (int Hierarchy, int Components) _rootAskedAt = (-1, -1);
+    private bool _isRoot;
+
+    private bool NoCanvasAbove()
+    {
+        for (var t = Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+                return false;
+        return true;
     }
 
     /// <summary>The canvas's rect transform (added when missing); only its pivot matters, the canvas always covers the screen.</summary>

@@ -15,6 +15,11 @@ public sealed class UISystem : IEngineSystem
     private readonly Engine _engine;
     private readonly List<Canvas> _registered = [];
     private readonly List<Canvas> _ordered = [];
+    // What the drawing order was worked out from: it holds until a canvas registers or leaves, anything is
+    // activated, enabled or reparented, a component comes or goes, or an ordered canvas's sorting order changes.
+    private (int Registrations, int UI, int Hierarchy, int Components) _orderedAt = (-1, -1, -1, -1);
+    private readonly List<int> _orderedSorting = [];
+    private int _registrations;
     private readonly List<Entry> _entries = [];
     private readonly List<Selectable> _selectables = [];
     private readonly Dictionary<Graphic, Color> _tints = [];
@@ -112,9 +117,14 @@ public sealed class UISystem : IEngineSystem
             return;
         canvas.Sequence = ++_sequence;
         _registered.Add(canvas);
+        _registrations++;
     }
 
-    internal void Unregister(Canvas canvas) => _registered.Remove(canvas);
+    internal void Unregister(Canvas canvas)
+    {
+        if (_registered.Remove(canvas))
+            _registrations++;
+    }
 
     /// <summary>Lays out only when something the layout reads changed since the last pass.</summary>
     internal void EnsureLayout()
@@ -168,6 +178,10 @@ public sealed class UISystem : IEngineSystem
 
     private void OrderCanvases()
     {
+        var key = (_registrations, _engine.UIVersion, _engine.HierarchyVersion, _engine.ComponentsVersion);
+        if (key == _orderedAt && SortingKept())
+            return;
+        _orderedAt = key;
         _ordered.Clear();
         foreach (var canvas in _registered)
             if (canvas is { IsActiveAndEnabled: true } && canvas.IsRootCanvas)
@@ -178,9 +192,21 @@ public sealed class UISystem : IEngineSystem
             if (DrawsBefore(_ordered[i], _ordered[i - 1]))
             {
                 _ordered.Sort(static (a, b) => DrawsBefore(a, b) ? -1 : DrawsBefore(b, a) ? 1 : 0);
-                return;
+                break;
             }
         }
+        _orderedSorting.Clear();
+        foreach (var canvas in _ordered)
+            _orderedSorting.Add(canvas.SortingOrder);
+    }
+
+    /// <summary>Whether every ordered canvas keeps the sorting order it was ordered by (a plain field, set at any time).</summary>
+    private bool SortingKept()
+    {
+        for (var i = 0; i < _ordered.Count; i++)
+            if (_ordered[i].SortingOrder != _orderedSorting[i])
+                return false;
+        return true;
     }
 
     private static bool DrawsBefore(Canvas a, Canvas b) =>
